@@ -1,0 +1,39 @@
+using System.Diagnostics;
+
+namespace Plinkett.Bench;
+
+/// <summary>Times frames and counts the bytes they allocate on this thread.</summary>
+internal sealed class FrameTimer
+{
+    private readonly double[] _ms;
+    private long _allocated;
+    private int _count;
+
+    public FrameTimer(int frames) => _ms = new double[frames];
+
+    public void Measure(Action frame)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        frame();
+        long end = Stopwatch.GetTimestamp();
+        _allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        _ms[_count++] = (end - start) * 1000.0 / Stopwatch.Frequency;
+    }
+
+    public double Percentile(double p)
+    {
+        double[] sorted = _ms[.._count];
+        Array.Sort(sorted);
+        return sorted[Math.Clamp((int)Math.Ceiling(p * _count) - 1, 0, _count - 1)];
+    }
+
+    public double BytesPerFrame => _count == 0 ? 0 : (double)_allocated / _count;
+
+    public string Row(string name) =>
+        $"| {name,-24} | {_count,6} | {Percentile(0.5),9:F3} | {Percentile(0.99),9:F3} | {BytesPerFrame,12:F1} |";
+
+    public static string Header =>
+        "| scene                    | frames | median ms |    p99 ms | bytes/frame  |\n" +
+        "|--------------------------|--------|-----------|-----------|--------------|";
+}

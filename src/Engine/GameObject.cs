@@ -1,0 +1,107 @@
+namespace Plinkett.Engine;
+
+/// <summary>A scene object: a name, a tag, a layer, a transform, an active flag and components.</summary>
+public sealed class GameObject
+{
+    private readonly List<Component> _components = new();
+
+    public GameObject(string name = "GameObject", Scene? scene = null)
+    {
+        Scene = scene ?? Scene.Current ?? throw new InvalidOperationException("No current scene to create an object in");
+        Name = name;
+        Transform = new Transform(this);
+        Scene.Register(this);
+    }
+
+    public Scene Scene { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public int Layer { get; set; }
+    public Transform Transform { get; }
+    public bool ActiveSelf { get; private set; } = true;
+
+    /// <summary>False from the moment Destroy is called on this object or an ancestor.</summary>
+    public bool IsLive { get; internal set; } = true;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveInHierarchy => ActiveSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        AddComponent(component);
+        return component;
+    }
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Attach(this);
+        _components.Add(component);
+        Scene.Register(component);
+        if (!Scene.IsBuilding && IsLive && ActiveInHierarchy) Scene.Activate(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (Component c in _components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    /// <summary>The first component of a kind on this object or its descendants, depth first.</summary>
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        T? own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (Transform child in Transform.Children)
+        {
+            T? found = child.GameObject.GetComponentInChildren<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results) where T : class
+    {
+        foreach (Component c in _components)
+            if (c is T t) results.Add(t);
+        foreach (Transform child in Transform.Children)
+            child.GameObject.GetComponentsInChildren(results);
+    }
+
+    /// <summary>Shows or hides the object; hiding a destroyed object does nothing.</summary>
+    public void SetActive(bool active)
+    {
+        if (!IsLive || active == ActiveSelf) return;
+        bool wasActive = ActiveInHierarchy;
+        ActiveSelf = active;
+        OnHierarchyActiveMayHaveChanged(wasActive);
+    }
+
+    internal void OnHierarchyActiveMayHaveChanged(bool wasActive)
+    {
+        if (Scene.IsBuilding || !IsLive) return;
+        bool now = ActiveInHierarchy;
+        if (now != wasActive) Propagate(now);
+    }
+
+    private void Propagate(bool active)
+    {
+        // Components may add components or children while being called: walk by index.
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (active) Scene.Activate(_components[i]);
+            else Scene.Deactivate(_components[i]);
+            if (!IsLive) return;
+        }
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            GameObject child = Transform.GetChild(i).GameObject;
+            if (child.ActiveSelf && child.IsLive) child.Propagate(active);
+        }
+    }
+
+    public override string ToString() => Name;
+}

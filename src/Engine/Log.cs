@@ -1,0 +1,56 @@
+namespace Plinkett.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>The log: console, an optional file, and listeners (tests read lines from here).</summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static StreamWriter? _file;
+
+    public static event Action<LogLevel, string>? LineWritten;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Also writes every line to a file (appending); a file that cannot be opened is reported once.</summary>
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            try
+            {
+                _file?.Dispose();
+                _file = new StreamWriter(path, append: true) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _file = null;
+                Console.Error.WriteLine($"[warning] Log file {path} cannot be opened: {e.Message}");
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate) { _file?.Dispose(); _file = null; }
+    }
+
+    private static void Write(LogLevel level, string message)
+    {
+        string line = level switch
+        {
+            LogLevel.Info => "[info] " + message,
+            LogLevel.Warning => "[warning] " + message,
+            _ => "[error] " + message,
+        };
+        lock (Gate)
+        {
+            if (level == LogLevel.Info) Console.WriteLine(line); else Console.Error.WriteLine(line);
+            try { _file?.WriteLine($"{DateTime.UtcNow:O} {line}"); }
+            catch (IOException) { _file = null; }
+        }
+        LineWritten?.Invoke(level, message);
+    }
+}

@@ -1,0 +1,115 @@
+namespace Plinkett.Engine.Physics;
+
+/// <summary>
+/// A trigger collider on an object; its tag and layer are the object's. Static colliders (walls)
+/// are only ever tested against moving ones.
+/// </summary>
+public abstract class Collider2D : Component
+{
+    private Vec3 _posePosition = new(float.NaN);
+    private float _poseRotation;
+    private Vec3 _poseScale;
+
+    /// <summary>Offset of the shape's centre from the object's origin, in local units.</summary>
+    public Vec2 Offset { get; set; }
+    public bool IsStatic { get; set; }
+
+    public string Tag => GameObject.Tag;
+    public int Layer => GameObject.Layer;
+
+    internal int Id;
+    internal bool Registered;
+    internal WorldShape Shape;
+
+    public override void OnEnable() => Scene.Physics.Add(this);
+    public override void OnDisable() => Scene.Physics.Remove(this);
+
+    /// <summary>Axis-aligned world bounds, as of the last refresh.</summary>
+    public Bounds Bounds => Shape.Bounds;
+
+    /// <summary>True when the world point lies inside (or on) the collider.</summary>
+    public bool OverlapPoint(Vec2 point)
+    {
+        Refresh();
+        return Shape.ContainsPoint(point);
+    }
+
+    /// <summary>Brings the world shape up to date with the transform; cheap when nothing moved.</summary>
+    internal void Refresh()
+    {
+        Transform t = Transform;
+        Vec3 p = t.Position;
+        float r = t.Rotation;
+        Vec3 s = t.LossyScale;
+        if (p == _posePosition && r == _poseRotation && s == _poseScale && !ShapeChanged) return;
+        _posePosition = p;
+        _poseRotation = r;
+        _poseScale = s;
+        ShapeChanged = false;
+        BuildWorldShape(ref Shape, new Vec2(p.X, p.Y), r, new Vec2(s.X, s.Y));
+    }
+
+    /// <summary>Set by subclasses when their size or points change.</summary>
+    protected bool ShapeChanged { get; set; } = true;
+
+    private protected abstract void BuildWorldShape(ref WorldShape shape, Vec2 position, float rotation, Vec2 scale);
+}
+
+/// <summary>A disc; its radius scales with the larger of the object's x and y scale.</summary>
+public sealed class CircleCollider2D : Collider2D
+{
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; ShapeChanged = true; }
+    }
+
+    private protected override void BuildWorldShape(ref WorldShape shape, Vec2 position, float rotation, Vec2 scale)
+    {
+        float k = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        shape.SetCircle(position + Transform.Rotate(Offset * scale, rotation), _radius * k);
+    }
+}
+
+/// <summary>An axis-aligned box: it scales with the object but does not turn with it.</summary>
+public sealed class BoxCollider2D : Collider2D
+{
+    private Vec2 _size = Vec2.One;
+
+    public Vec2 Size
+    {
+        get => _size;
+        set { _size = value; ShapeChanged = true; }
+    }
+
+    private protected override void BuildWorldShape(ref WorldShape shape, Vec2 position, float rotation, Vec2 scale)
+    {
+        Vec2 centre = position + Transform.Rotate(Offset * scale, rotation);
+        Vec2 half = Vec2.Abs(_size * scale) * 0.5f;
+        shape.SetBox(centre - half, centre + half);
+    }
+}
+
+/// <summary>A polygon (convex or concave) in local units; it turns and scales with the object.</summary>
+public sealed class PolygonCollider2D : Collider2D
+{
+    private Vec2[] _points = [];
+
+    public ReadOnlySpan<Vec2> Points => _points;
+
+    public void SetPoints(ReadOnlySpan<Vec2> points)
+    {
+        _points = points.ToArray();
+        ShapeChanged = true;
+    }
+
+    private protected override void BuildWorldShape(ref WorldShape shape, Vec2 position, float rotation, Vec2 scale)
+    {
+        shape.BeginPolygon(_points.Length);
+        for (int i = 0; i < _points.Length; i++)
+            shape.Points[i] = position + Transform.Rotate((_points[i] + Offset) * scale, rotation);
+        shape.EndPolygon();
+    }
+}

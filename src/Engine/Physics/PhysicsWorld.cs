@@ -1,0 +1,206 @@
+namespace Plinkett.Engine.Physics;
+
+/// <summary>
+/// The scene's colliders: trigger contacts once per frame (moving against moving through a
+/// uniform grid, moving against static by brute force, static pairs never) and overlap queries.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    public const int AllLayers = ~0;
+
+    private readonly Scene _scene;
+    private readonly List<Collider2D> _moving = new();
+    private readonly List<Collider2D> _static = new();
+    private readonly SpatialGrid _grid = new(cellSize: 64f);
+    private HashSet<long> _touching = new();
+    private HashSet<long> _touchingNow = new();
+    private readonly List<(Collider2D A, Collider2D B)> _entered = new();
+    private int _nextId = 1;
+
+    internal PhysicsWorld(Scene scene) => _scene = scene;
+
+    public int ColliderCount => _moving.Count + _static.Count;
+
+    internal void Add(Collider2D c)
+    {
+        if (c.Registered) return;
+        c.Registered = true;
+        if (c.Id == 0) c.Id = _nextId++;
+        (c.IsStatic ? _static : _moving).Add(c);
+        c.Refresh();
+    }
+
+    internal void Remove(Collider2D c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        (c.IsStatic ? _static : _moving).Remove(c);
+    }
+
+    /// <summary>Finds the pairs that started touching this frame and tells both objects.</summary>
+    internal void Step()
+    {
+        (_touching, _touchingNow) = (_touchingNow, _touching);
+        _touchingNow.Clear();
+        _entered.Clear();
+
+        _grid.Clear();
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            _moving[i].Refresh();
+            _grid.Insert(i, _moving[i].Bounds);
+        }
+        for (int i = 0; i < _static.Count; i++) _static[i].Refresh();
+
+        _grid.ForEachCandidatePair(this, static (world, i, j) => world.TestPair(world._moving[i], world._moving[j]));
+        foreach (Collider2D m in _moving)
+            foreach (Collider2D s in _static)
+                TestPair(m, s);
+
+        foreach ((Collider2D a, Collider2D b) in _entered)
+        {
+            Notify(a, b);
+            Notify(b, a);
+        }
+        _entered.Clear();
+    }
+
+    private void TestPair(Collider2D a, Collider2D b)
+    {
+        if (a.GameObject == b.GameObject || !a.Shape.Overlaps(b.Shape)) return;
+        long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+        if (_touchingNow.Add(key) && !_touching.Contains(key)) _entered.Add((a, b));
+    }
+
+    private static void Notify(Collider2D self, Collider2D other)
+    {
+        GameObject go = self.GameObject;
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (!go.IsLive || !other.GameObject.IsLive) return;
+            Component c = components[i];
+            if (!c.Enabled) continue;
+            try
+            {
+                c.OnTriggerEnter(other);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c.GetType().Name}.OnTriggerEnter on {go.Name} failed: {e}");
+            }
+        }
+    }
+
+    private static bool InMask(Collider2D c, int layerMask) => (layerMask & (1 << c.Layer)) != 0;
+
+    private static bool Usable(Collider2D c) => c.GameObject.IsLive;
+
+    /// <summary>Every collider overlapping a disc; returns the count.</summary>
+    public int OverlapCircle(Vec2 center, float radius, List<Collider2D> results, int layerMask = AllLayers)
+    {
+        results.Clear();
+        radius = MathF.Max(0f, radius);
+        var box = new Bounds(center - new Vec2(radius), center + new Vec2(radius));
+        Collect(_moving, box, results, layerMask, center, radius);
+        Collect(_static, box, results, layerMask, center, radius);
+        return results.Count;
+    }
+
+    private static void Collect(List<Collider2D> set, in Bounds box, List<Collider2D> results, int mask, Vec2 center, float radius)
+    {
+        foreach (Collider2D c in set)
+        {
+            if (!InMask(c, mask) || !Usable(c)) continue;
+            c.Refresh();
+            if (c.Bounds.Overlaps(box) && c.Shape.OverlapsCircle(center, radius)) results.Add(c);
+        }
+    }
+
+    /// <summary>Every collider overlapping an axis-aligned box given by centre and size.</summary>
+    public int OverlapBox(Vec2 center, Vec2 size, List<Collider2D> results, int layerMask = AllLayers)
+    {
+        var probe = new WorldShape();
+        Vec2 half = Vec2.Abs(size) * 0.5f;
+        probe.SetBox(center - half, center + half);
+        return OverlapShape(probe, null, results, layerMask);
+    }
+
+    /// <summary>Every collider containing a point.</summary>
+    public int OverlapPoint(Vec2 point, List<Collider2D> results, int layerMask = AllLayers) =>
+        OverlapCircle(point, 0f, results, layerMask);
+
+    /// <summary>The first collider (oldest) containing a point, or null.</summary>
+    public Collider2D? OverlapPoint(Vec2 point, int layerMask = AllLayers)
+    {
+        foreach (List<Collider2D> set in (ReadOnlySpan<List<Collider2D>>)[_moving, _static])
+            foreach (Collider2D c in set)
+                if (InMask(c, layerMask) && Usable(c) && c.OverlapPoint(point)) return c;
+        return null;
+    }
+
+    /// <summary>Every other collider overlapping the given one.</summary>
+    public int Overlap(Collider2D collider, List<Collider2D> results, int layerMask = AllLayers)
+    {
+        collider.Refresh();
+        return OverlapShape(collider.Shape, collider, results, layerMask);
+    }
+
+    private int OverlapShape(in WorldShape probe, Collider2D? self, List<Collider2D> results, int layerMask)
+    {
+        results.Clear();
+        foreach (List<Collider2D> set in (ReadOnlySpan<List<Collider2D>>)[_moving, _static])
+            foreach (Collider2D c in set)
+            {
+                if (c == self || !InMask(c, layerMask) || !Usable(c)) continue;
+                c.Refresh();
+                if (c.Shape.Overlaps(probe)) results.Add(c);
+            }
+        return results.Count;
+    }
+
+    /// <summary>Every collider the segment a→b crosses, nearest first (distance from a).</summary>
+    public int SegmentAll(Vec2 a, Vec2 b, List<RaycastHit2D> results, int layerMask = AllLayers)
+    {
+        results.Clear();
+        Bounds box = Bounds.Of(a, b);
+        float length = Vec2.Distance(a, b);
+        foreach (List<Collider2D> set in (ReadOnlySpan<List<Collider2D>>)[_moving, _static])
+            foreach (Collider2D c in set)
+            {
+                if (!InMask(c, layerMask) || !Usable(c)) continue;
+                c.Refresh();
+                if (!c.Bounds.Overlaps(box)) continue;
+                if (c.Shape.SegmentEntry(a, b, out float t))
+                    results.Add(new RaycastHit2D(c, t * length, Vec2.Lerp(a, b, t)));
+            }
+        results.Sort(HitOrder.Instance);
+        return results.Count;
+    }
+
+    /// <summary>
+    /// Every collider touched by a disc swept from origin along a direction for a distance, in order of
+    /// the distance travelled at first touch. A zero direction returns what touches the start disc.
+    /// </summary>
+    public int CircleCastAll(Vec2 origin, float radius, Vec2 direction, float distance, List<RaycastHit2D> results,
+        int layerMask = AllLayers)
+    {
+        results.Clear();
+        radius = MathF.Max(0f, radius);
+        Vec2 dir = direction.LengthSquared() > 0f ? Vec2.Normalize(direction) : Vec2.Zero;
+        if (dir == Vec2.Zero || !float.IsFinite(distance) || distance < 0f)
+            distance = dir == Vec2.Zero ? 0f : 1e6f;
+        Bounds box = Bounds.Of(origin, origin + dir * distance).Expand(radius);
+        foreach (List<Collider2D> set in (ReadOnlySpan<List<Collider2D>>)[_moving, _static])
+            foreach (Collider2D c in set)
+            {
+                if (!InMask(c, layerMask) || !Usable(c)) continue;
+                c.Refresh();
+                if (!c.Bounds.Overlaps(box)) continue;
+                if (c.Shape.SweepEntry(origin, radius, dir, distance, out float d))
+                    results.Add(new RaycastHit2D(c, d, origin + dir * d));
+            }
+        results.Sort(HitOrder.Instance);
+        return results.Count;
+    }
+}

@@ -1,0 +1,45 @@
+namespace Plinkett.Engine.Rendering;
+
+/// <summary>The scene's shown renderers; <see cref="Sorted"/> gives them in drawing order.</summary>
+public sealed class DrawList
+{
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Renderer> _sorted = new();
+
+    public int Count => _renderers.Count;
+
+    internal void Add(Renderer r)
+    {
+        if (r.Listed) return;
+        r.Listed = true;
+        _renderers.Add(r);
+    }
+
+    internal void Remove(Renderer r)
+    {
+        if (!r.Listed) return;
+        r.Listed = false;
+        _renderers.Remove(r);
+    }
+
+    /// <summary>Farthest first (largest world z), ties in creation order: draw in this order.</summary>
+    public IReadOnlyList<Renderer> Sorted()
+    {
+        _sorted.Clear();
+        foreach (Renderer r in _renderers)
+            if (r.IsActiveAndLive) _sorted.Add(r);
+        _sorted.Sort(DepthOrder.Instance);
+        return _sorted;
+    }
+
+    private sealed class DepthOrder : IComparer<Renderer>
+    {
+        public static readonly DepthOrder Instance = new();
+
+        public int Compare(Renderer? a, Renderer? b)
+        {
+            int byDepth = b!.Transform.Position.Z.CompareTo(a!.Transform.Position.Z);
+            return byDepth != 0 ? byDepth : a.Order.CompareTo(b.Order);
+        }
+    }
+}

@@ -1,0 +1,33 @@
+namespace Plinkett.Engine.Rendering;
+
+/// <summary>
+/// Something drawn: a shared material colour and a per-object override. Drawn in order of world z,
+/// nearest (smallest z) last.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private static readonly Material DefaultMaterial = new(Rgba.White);
+
+    private Rgba _override;
+    private bool _hasOverride;
+
+    internal bool Listed;
+
+    public Material SharedMaterial { get; set; } = DefaultMaterial;
+
+    /// <summary>The colour it is drawn in: the override when set, else the material's.</summary>
+    public Rgba Color => _hasOverride ? _override : SharedMaterial.Color;
+
+    public bool HasColorOverride => _hasOverride;
+
+    public void SetMaterialPropertyColor(Rgba color)
+    {
+        _override = color;
+        _hasOverride = true;
+    }
+
+    public void ClearMaterialPropertyColor() => _hasOverride = false;
+
+    public override void OnEnable() => Scene.Renderers.Add(this);
+    public override void OnDisable() => Scene.Renderers.Remove(this);
+}

@@ -1,0 +1,117 @@
+using System.Collections;
+
+namespace Plinkett.Engine;
+
+/// <summary>Wait tokens for routines. They are cached sentinels so that yielding allocates nothing.</summary>
+public static class Wait
+{
+    internal sealed class SecondsToken { }
+
+    internal static readonly SecondsToken Token = new();
+    [ThreadStatic] internal static double PendingSeconds;
+
+    /// <summary>
+    /// Yield the result at once (<c>yield return Wait.Seconds(s)</c>): the value is handed to the
+    /// scheduler through the token, so the token must not be stored and yielded later.
+    /// </summary>
+    public static object Seconds(float seconds)
+    {
+        PendingSeconds = seconds;
+        return Token;
+    }
+}
+
+/// <summary>A running routine; its owner's hiding or destruction ends it.</summary>
+public sealed class Routine
+{
+    internal Routine(Component host, IEnumerator body, long startFrame)
+    {
+        Host = host;
+        Body = body;
+        StartFrame = startFrame;
+    }
+
+    public Component Host { get; }
+    internal IEnumerator Body { get; }
+    internal long StartFrame;
+    internal double WaitStart;
+    internal double WaitSeconds = -1;
+    public bool Done { get; internal set; }
+
+    public void Stop() => Done = true;
+}
+
+/// <summary>Runs routines once per frame, after the Updates, in the order they were started.</summary>
+public sealed class RoutineScheduler
+{
+    // Floating-point sums of frame steps land a hair short of the delay they add up to.
+    private const double Tolerance = 1e-6;
+
+    private readonly Scene _scene;
+    private readonly List<Routine> _routines = new();
+
+    internal RoutineScheduler(Scene scene) => _scene = scene;
+
+    public int Count => _routines.Count;
+
+    internal Routine Start(Component host, IEnumerator body)
+    {
+        var routine = new Routine(host, body, _scene.Clock.Frame);
+        if (!host.IsActiveAndLive)
+        {
+            routine.Done = true;
+            return routine;
+        }
+        _routines.Add(routine);
+        // The body runs to its first yield now, so a wait counts from this frame; later steps
+        // run from the next frame on, after the Updates.
+        Advance(routine, _scene.Clock.PreciseNow);
+        return routine;
+    }
+
+    internal void StopAll(Component host)
+    {
+        foreach (Routine r in _routines)
+            if (r.Host == host) r.Done = true;
+    }
+
+    internal void Step()
+    {
+        int count = _routines.Count;
+        double now = _scene.Clock.PreciseNow;
+        long frame = _scene.Clock.Frame;
+        for (int i = 0; i < count; i++)
+        {
+            Routine r = _routines[i];
+            if (r.Done || r.StartFrame == frame) continue;
+            if (!r.Host.IsActiveAndLive) { r.Done = true; continue; }
+            if (r.WaitSeconds >= 0 && now - r.WaitStart < r.WaitSeconds - Tolerance) continue;
+            Advance(r, now);
+        }
+        _routines.RemoveAll(static r => r.Done);
+    }
+
+    private void Advance(Routine r, double now)
+    {
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Routine on {r.Host.GameObject.Name} failed: {e}");
+            more = false;
+        }
+        if (!more) { r.Done = true; return; }
+        if (ReferenceEquals(r.Body.Current, Wait.Token))
+        {
+            r.WaitStart = now;
+            r.WaitSeconds = Wait.PendingSeconds;
+        }
+        else
+        {
+            r.WaitSeconds = -1;
+        }
+    }
+}

@@ -1,0 +1,253 @@
+using Plinkett.Engine.Audio;
+using Plinkett.Engine.Physics;
+using Plinkett.Engine.Rendering;
+using Plinkett.Engine.UI;
+
+namespace Plinkett.Engine;
+
+/// <summary>
+/// The one scene: objects, components, the frame loop and the services a backend provides.
+/// Each frame: clock → input and taps → pending Starts → Updates → routines → trigger contacts
+/// → end-of-frame destruction. The backend draws after the step.
+/// </summary>
+public sealed class Scene
+{
+    [ThreadStatic] private static Scene? _current;
+
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _builtComponents = new();
+    private int _buildDepth;
+    private int _nextOrder;
+    private bool _componentsRemoved;
+
+    public Scene(AudioMixer? mixer = null, MusicPlayer? music = null, SoundPlayer? sound = null)
+    {
+        Clock = new FrameClock();
+        Routines = new RoutineScheduler(this);
+        Physics = new PhysicsWorld(this);
+        Input = new InputState();
+        Mixer = mixer ?? new AudioMixer();
+        Music = music ?? new SilentMusicPlayer(Clock);
+        Sound = sound ?? new RecordingSoundPlayer();
+        Taps = new TapRouter(this);
+        Renderers = new DrawList();
+        _current = this;
+    }
+
+    /// <summary>The scene that new objects go into: the last one made on this thread.</summary>
+    public static Scene? Current => _current;
+
+    public FrameClock Clock { get; }
+    public RoutineScheduler Routines { get; }
+    public PhysicsWorld Physics { get; }
+    public InputState Input { get; }
+    public TapRouter Taps { get; }
+    public AudioMixer Mixer { get; }
+    public MusicPlayer Music { get; set; }
+    public SoundPlayer Sound { get; set; }
+    public DrawList Renderers { get; }
+    public Camera? MainCamera { get; set; }
+
+    /// <summary>Window size in pixels, as the backend last saw it.</summary>
+    public int ScreenWidth { get; set; } = 960;
+    public int ScreenHeight { get; set; } = 540;
+
+    /// <summary>Raised when the application loses (false) or regains (true) the input focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    public bool QuitRequested { get; private set; }
+
+    public int ObjectCount => _objects.Count;
+
+    internal bool IsBuilding => _buildDepth > 0;
+
+    public void MakeCurrent() => _current = this;
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public void ReportFocus(bool focused) => FocusChanged?.Invoke(focused);
+
+    /// <summary>Runs one frame of game time.</summary>
+    public void Step(float realDelta)
+    {
+        _current = this;
+        Clock.Advance(realDelta);
+        Taps.Dispatch();
+        RunPendingStarts();
+        RunUpdates();
+        Routines.Step();
+        Physics.Step();
+        RunDestruction();
+        Input.EndFrame();
+    }
+
+    /// <summary>Live, active components of a kind, in creation order, into a buffer the caller owns.</summary>
+    public void FindAll<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (Component c in _components)
+            if (c is T t && c.IsActiveAndLive) results.Add(t);
+    }
+
+    public List<T> FindAll<T>() where T : class
+    {
+        var results = new List<T>();
+        FindAll(results);
+        return results;
+    }
+
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (Component c in _components)
+            if (c is T t && c.IsActiveAndLive) return t;
+        return null;
+    }
+
+    /// <summary>Takes the object (and its children) out of play now; OnDestroy runs at the end of the frame.</summary>
+    public static void Destroy(GameObject? gameObject)
+    {
+        if (gameObject is null || !gameObject.IsLive) return;
+        gameObject.Scene.MarkDestroyed(gameObject);
+        gameObject.Scene._destroyQueue.Add(gameObject);
+    }
+
+    public static void Destroy(Component? component) => Destroy(component?.GameObject);
+
+    internal void Register(GameObject gameObject)
+    {
+        _objects.Add(gameObject);
+    }
+
+    internal void Register(Component component)
+    {
+        component.Order = _nextOrder++;
+        _components.Add(component);
+        if (IsBuilding) _builtComponents.Add(component);
+    }
+
+    internal void BeginBuild() => _buildDepth++;
+
+    internal void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        // Everything made during the build is in place: now wake it, in creation order.
+        for (int i = 0; i < _builtComponents.Count; i++)
+        {
+            Component c = _builtComponents[i];
+            if (c.GameObject.IsLive && c.GameObject.ActiveInHierarchy) Activate(c);
+        }
+        _builtComponents.Clear();
+    }
+
+    internal void Activate(Component c)
+    {
+        if (!c.GameObject.IsLive) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Guard(c, static x => x.Awake(), "Awake");
+            if (!c.GameObject.IsLive || !c.GameObject.ActiveInHierarchy) return;
+        }
+        if (!c.Enabled)
+        {
+            c.Enabled = true;
+            if (!c.Started && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                _pendingStart.Add(c);
+            }
+            Guard(c, static x => x.OnEnable(), "OnEnable");
+        }
+    }
+
+    internal void Deactivate(Component c)
+    {
+        if (!c.Enabled) return;
+        c.Enabled = false;
+        Routines.StopAll(c);
+        Guard(c, static x => x.OnDisable(), "OnDisable");
+    }
+
+    private void MarkDestroyed(GameObject gameObject)
+    {
+        gameObject.IsLive = false;
+        foreach (Component c in gameObject.Components) Routines.StopAll(c);
+        foreach (Transform child in gameObject.Transform.Children) MarkDestroyed(child.GameObject);
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starts may create objects whose Starts then run in this same pass, never inside their creator.
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            Component c = _pendingStart[i];
+            if (!c.GameObject.IsLive) continue;
+            if (!c.GameObject.ActiveInHierarchy) { c.StartQueued = false; continue; }
+            c.Started = true;
+            Guard(c, static x => x.Start(), "Start");
+        }
+        _pendingStart.Clear();
+    }
+
+    private void RunUpdates()
+    {
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = _components[i];
+            if (!c.Started || !c.Enabled || !c.GameObject.IsLive) continue;
+            Guard(c, static x => x.Update(), "Update");
+        }
+    }
+
+    private void RunDestruction()
+    {
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            GameObject root = _destroyQueue[i];
+            if (root.Transform.Parent is { } parent && parent.GameObject.IsLive)
+                root.Transform.SetParent(null, keepWorldPose: true);
+            Teardown(root);
+        }
+        if (_destroyQueue.Count > 0)
+        {
+            _destroyQueue.Clear();
+            _objects.RemoveAll(static o => !o.IsLive);
+        }
+        if (_componentsRemoved)
+        {
+            _components.RemoveAll(static c => !c.GameObject.IsLive);
+            _componentsRemoved = false;
+        }
+    }
+
+    private void Teardown(GameObject gameObject)
+    {
+        foreach (Transform child in gameObject.Transform.Children) Teardown(child.GameObject);
+        foreach (Component c in gameObject.Components)
+        {
+            if (c.Enabled)
+            {
+                c.Enabled = false;
+                Guard(c, static x => x.OnDisable(), "OnDisable");
+            }
+            if (c.Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
+        }
+        _componentsRemoved = true;
+    }
+
+    private static void Guard(Component c, Action<Component> call, string moment)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name}.{moment} on {c.GameObject.Name} failed: {e}");
+        }
+    }
+}

@@ -1,0 +1,72 @@
+namespace Plinkett.Engine.UI;
+
+/// <summary>
+/// Routes the pointer: a press goes to the nearest shown, interactable widget under it, which
+/// keeps the pointer until release; a press no widget takes is a tap on the play-field surfaces.
+/// </summary>
+public sealed class TapRouter
+{
+    private readonly Scene _scene;
+    private readonly List<Pressable> _pressables = new();
+    private readonly List<ITapSurface> _surfaces = new();
+    private Pressable? _captured;
+
+    internal TapRouter(Scene scene) => _scene = scene;
+
+    internal void Add(Pressable p) { if (!_pressables.Contains(p)) _pressables.Add(p); }
+    internal void Remove(Pressable p)
+    {
+        _pressables.Remove(p);
+        if (_captured == p) _captured = null;
+    }
+
+    /// <summary>The widget that would take a press at this point, if any.</summary>
+    public Pressable? HitTest(Vec2 world)
+    {
+        Pressable? best = null;
+        float bestZ = float.PositiveInfinity;
+        foreach (Pressable p in _pressables)
+        {
+            if (!p.Interactable || !p.IsActiveAndLive || !p.Contains(world)) continue;
+            float z = p.Transform.Position.Z;
+            if (z < bestZ) { best = p; bestZ = z; }
+        }
+        return best;
+    }
+
+    internal void Dispatch()
+    {
+        InputState input = _scene.Input;
+        Vec2 at = input.PointerWorld;
+        if (input.PointerPressed)
+        {
+            _captured = HitTest(at);
+            if (_captured is not null) Guard(_captured, p => p.OnPointerDown(at));
+            else TapSurfaces(at);
+        }
+        if (_captured is not null && input.PointerDown && !input.PointerPressed)
+            Guard(_captured, p => p.OnPointerDrag(at));
+        if (_captured is not null && input.PointerReleased)
+        {
+            Pressable p = _captured;
+            _captured = null;
+            Guard(p, x => x.OnPointerUp(at, x.IsActiveAndLive && x.Contains(at)));
+        }
+    }
+
+    private void TapSurfaces(Vec2 at)
+    {
+        _scene.FindAll(_surfaces);
+        foreach (ITapSurface s in _surfaces)
+        {
+            try { s.OnTap(at); }
+            catch (Exception e) { Log.Error($"Tap handler {s} failed: {e}"); }
+        }
+    }
+
+    private static void Guard(Pressable p, Action<Pressable> call)
+    {
+        try { call(p); }
+        catch (Exception e) { Log.Error($"{p.GetType().Name} on {p.GameObject.Name} failed: {e}"); }
+    }
+}
