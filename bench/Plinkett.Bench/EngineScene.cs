@@ -1,5 +1,6 @@
 using System.Collections;
 using Plinkett.Engine;
+using Plinkett.Engine.Backends.Headless;
 using Plinkett.Engine.Physics;
 
 namespace Plinkett.Bench;
@@ -10,6 +11,17 @@ namespace Plinkett.Bench;
 /// </summary>
 internal static class EngineScene
 {
+    /// <summary>Numbers: colliders routines queries frames (default 500 200 50 2000).</summary>
+    public static void Run(string[] args)
+    {
+        int[] n = args.Select(int.Parse).Concat(new[] { 500, 200, 50, 2000 }.Skip(args.Length)).ToArray();
+        var runner = new HeadlessRunner(Build(n[0], n[1], n[2]));
+        runner.Frames(300); // warm up: JIT, list capacities, contact sets
+        var timer = new FrameTimer(n[3]);
+        for (int i = 0; i < n[3]; i++) timer.Measure(runner.Frame);
+        Console.WriteLine(timer.Row($"engine {n[0]}/{n[1]}/{n[2]}"));
+    }
+
     public static Scene Build(int colliders, int routines, int queries)
     {
         Rng.Seed(1);

@@ -1,14 +1,17 @@
 using Plinkett.Bench;
-using Plinkett.Engine.Backends.Headless;
 
-// Usage: dotnet run -c Release --project bench/Plinkett.Bench [-- colliders routines queries frames]
-int[] n = args.Select(int.Parse).Concat(new[] { 500, 200, 50, 2000 }.Skip(args.Length)).ToArray();
-int colliders = n[0], routines = n[1], queries = n[2], frames = n[3];
-
-var runner = new HeadlessRunner(EngineScene.Build(colliders, routines, queries));
-runner.Frames(300); // warm up: JIT, list capacities, contact sets
-var timer = new FrameTimer(frames);
-for (int i = 0; i < frames; i++) timer.Measure(runner.Frame);
-
+// Usage: dotnet run -c Release --project bench/Plinkett.Bench [-- <mode> [numbers...]]
+// Each mode prints a table row per scene it measures.
+string mode = args.Length > 0 ? args[0] : "engine";
+string[] rest = args.Length > 1 ? args[1..] : [];
 Console.WriteLine(FrameTimer.Header);
-Console.WriteLine(timer.Row($"engine {colliders}/{routines}/{queries}"));
+switch (mode)
+{
+    case "engine":
+        EngineScene.Run(rest);
+        break;
+    default:
+        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine");
+        return 2;
+}
+return 0;
