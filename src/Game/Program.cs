@@ -1,6 +1,10 @@
 using Plinkett.Engine;
-using Plinkett.Engine.Backends.Headless;
+using Plinkett.Engine.Backends.Raylib;
+using Plinkett.Engine.Rendering;
 
 var scene = new Scene();
-new HeadlessRunner(scene).Seconds(1f);
-Log.Info($"Plinkett ran {scene.Clock.Frame} frames headless");
+using DesktopWindow? window = DesktopWindow.Open(scene);
+if (window is null) return 1;
+scene.MainCamera = new GameObject("Main Camera").AddComponent<Camera>();
+window.Run();
+return 0;

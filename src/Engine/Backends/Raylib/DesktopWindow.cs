@@ -1,0 +1,203 @@
+using System.Diagnostics;
+using Plinkett.Engine.Rendering;
+using Plinkett.Engine.Storage;
+using Plinkett.Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Plinkett.Engine.Backends.Raylib;
+
+/// <summary>
+/// The desktop backend: a native window that steps the scene once per displayed frame, draws its
+/// renderers through the main camera, feeds it mouse and keyboard input and reports focus changes.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    /// <summary>The world area that every window shape shows whole.</summary>
+    public const float FieldWidth = 960f, FieldHeight = 540f;
+
+    private const int MinWidth = 320, MinHeight = 180;
+
+    private readonly Scene _scene;
+    private readonly WindowOptions _options;
+    private readonly TextDrawer _text;
+    private readonly SceneDrawer _drawer;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _lastFrame;
+    private int _width, _height;
+    private Camera? _fittedCamera;
+    private bool _focused = true;
+    private bool _minimised;
+    private bool _warnedNoCamera;
+    private bool _closed;
+    private string? _pendingScreenshot;
+
+    private DesktopWindow(Scene scene, WindowOptions options)
+    {
+        _scene = scene;
+        _options = options;
+        _text = new TextDrawer();
+        _drawer = new SceneDrawer(_text);
+    }
+
+    /// <summary>
+    /// Opens the window for the scene. Null, with the reason in the log, when no window can be had
+    /// (no display, no OpenGL 3.3): the caller should exit with a non-zero code.
+    /// </summary>
+    public static DesktopWindow? Open(Scene scene, WindowOptions? options = null)
+    {
+        options ??= new WindowOptions();
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // Opening a window here would crash inside the native library.
+            Log.Error("No display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set); run under a desktop or xvfb-run");
+            return null;
+        }
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+        if (options.LimitFrameRate) flags |= ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady())
+        {
+            Log.Error("The window cannot be opened: the system offers no OpenGL 3.3 context");
+            return null;
+        }
+        SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+        SetWindowMinSize(MinWidth, MinHeight);
+        if (options.LimitFrameRate && GetMonitorRefreshRate(GetCurrentMonitor()) <= 0)
+        {
+            Log.Info("The display reports no refresh rate: frames are paced at 60 per second");
+            SetTargetFPS(60);
+        }
+        Rlgl.DisableBackfaceCulling(); // game meshes may wind either way
+        var window = new DesktopWindow(scene, options);
+        window._lastFrame = window._clock.Elapsed.TotalSeconds;
+        return window;
+    }
+
+    public Scene Scene => _scene;
+
+    /// <summary>Runs frames until the window is closed or the game asks to quit.</summary>
+    public void Run()
+    {
+        while (Frame()) { }
+    }
+
+    /// <summary>One frame: input, music, the scene's step, drawing. False once the window should close.</summary>
+    public bool Frame()
+    {
+        if (_closed || WindowShouldClose() || _scene.QuitRequested)
+        {
+            Close();
+            return false;
+        }
+        double now = _clock.Elapsed.TotalSeconds;
+        float delta = (float)(now - _lastFrame);
+        _lastFrame = now;
+
+        TrackFocus(IsWindowFocused());
+        bool drawable = TrackSize();
+        Camera? camera = _scene.MainCamera;
+        if (drawable && camera is not null) DesktopInput.Poll(_scene.Input, camera, _width, _height);
+        _scene.Music.Update();
+        _scene.Step(delta);
+
+        if (!drawable)
+        {
+            // Nothing to draw into: keep the game (and its music) going at a gentle pace.
+            PollInputEvents();
+            WaitTime(1.0 / 60.0);
+            return true;
+        }
+        BeginDrawing();
+        ClearBackground(ToColor(camera?.Background ?? Rgba.Black));
+        if (camera is not null) _drawer.Draw(_scene, camera, _width, _height);
+        else if (!_warnedNoCamera)
+        {
+            _warnedNoCamera = true;
+            Log.Warning("The scene has no main camera: nothing is drawn");
+        }
+        if (_pendingScreenshot is not null)
+        {
+            Screenshot.Save(_pendingScreenshot);
+            _pendingScreenshot = null;
+        }
+        if (IsKeyPressed(KeyboardKey.F12)) SaveScreenshot();
+        EndDrawing();
+        return true;
+    }
+
+    /// <summary>F12: what the window shows now, into the screenshot folder, its path in the log.</summary>
+    private void SaveScreenshot()
+    {
+        DataFolder folder;
+        try
+        {
+            folder = _options.Screenshots ?? DataFolder.Default();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Screenshot not saved: the data folder cannot be made ({e.Message})");
+            return;
+        }
+        string path = folder.PathOf($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        if (Screenshot.Save(path)) Log.Info($"Screenshot saved: {path}");
+    }
+
+    /// <summary>Writes the next drawn frame to this file (tests).</summary>
+    public void ScreenshotNextFrame(string path) => _pendingScreenshot = path;
+
+    /// <summary>Resizes the window (tests, the benchmark); the camera refits on the next frame.</summary>
+    public void Resize(int width, int height) => SetWindowSize(width, height);
+
+    public void Dispose()
+    {
+        Close();
+    }
+
+    private void Close()
+    {
+        if (_closed) return;
+        _closed = true;
+        TrackFocus(false); // quitting loses the focus too, so the game saves
+        _text.Dispose();
+        CloseWindow();
+    }
+
+    private void TrackFocus(bool focused)
+    {
+        if (focused == _focused) return;
+        _focused = focused;
+        _scene.ReportFocus(focused);
+    }
+
+    /// <summary>Follows the window's size into the scene and refits the camera; false when there is nothing to draw into.</summary>
+    private bool TrackSize()
+    {
+        bool minimised = IsWindowMinimized();
+        int width = GetScreenWidth(), height = GetScreenHeight();
+        if (minimised || width <= 0 || height <= 0)
+        {
+            if (!_minimised) Log.Info(minimised ? "Window minimised: drawing paused" : $"Window is {width}×{height}: drawing paused");
+            _minimised = true;
+            return false;
+        }
+        if (_minimised) Log.Info("Window shown again: drawing resumed");
+        _minimised = false;
+        Camera? camera = _scene.MainCamera;
+        if (width == _width && height == _height && camera == _fittedCamera) return true;
+        _width = width;
+        _height = height;
+        _scene.ScreenWidth = width;
+        _scene.ScreenHeight = height;
+        _fittedCamera = camera;
+        if (camera is not null) camera.OrthographicSize = Camera.HalfHeightToFit(FieldWidth, FieldHeight, width, height);
+        return true;
+    }
+
+    internal static Color ToColor(Rgba c) =>
+        new(SceneDrawer.ToByte(c.R), SceneDrawer.ToByte(c.G), SceneDrawer.ToByte(c.B), SceneDrawer.ToByte(c.A));
+}

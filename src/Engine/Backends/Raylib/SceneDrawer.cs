@@ -1,0 +1,134 @@
+using Plinkett.Engine.Rendering;
+using Raylib_cs;
+using Mesh = Plinkett.Engine.Rendering.Mesh;
+
+namespace Plinkett.Engine.Backends.Raylib;
+
+/// <summary>
+/// Draws the scene's renderers through the camera, farthest first. Every shape goes into raylib's
+/// batch as plain triangles, so meshes, lines, trails and particles share draw calls whatever their
+/// order; only text (a textured font atlas) starts a new one.
+/// </summary>
+internal sealed class SceneDrawer
+{
+    private readonly TextDrawer _text;
+    private readonly StripBuilder _strip = new();
+
+    // World → screen: x' = (x - cameraX) * _scale + _centreX, y' = _centreY - (y - cameraY) * _scale.
+    private float _scale, _centreX, _centreY, _cameraX, _cameraY;
+
+    public SceneDrawer(TextDrawer text) => _text = text;
+
+    public void Draw(Scene scene, Camera camera, int width, int height)
+    {
+        _scale = 1f / camera.UnitsPerPixel(height);
+        _centreX = width * 0.5f;
+        _centreY = height * 0.5f;
+        Vec2 c = camera.Transform.Position2;
+        _cameraX = c.X;
+        _cameraY = c.Y;
+        IReadOnlyList<Renderer> sorted = scene.Renderers.Sorted();
+        for (int i = 0; i < sorted.Count; i++)
+        {
+            Renderer r = sorted[i];
+            Rgba color = r.Color;
+            if (color.A <= 0f) continue;
+            switch (r)
+            {
+                case MeshRenderer m: DrawMesh(m, color); break;
+                case PolylineRenderer p: DrawPolyline(p, color); break;
+                case TrailRenderer t: DrawTrail(t, color); break;
+                case ParticleBurst b: DrawParticles(b, color); break;
+                case TextRenderer t: DrawText(t, color); break;
+            }
+        }
+    }
+
+    private Vec2 ToScreen(Vec2 world) =>
+        new((world.X - _cameraX) * _scale + _centreX, _centreY - (world.Y - _cameraY) * _scale);
+
+    private void DrawMesh(MeshRenderer renderer, Rgba color)
+    {
+        Mesh? mesh = renderer.Mesh;
+        if (mesh is null || mesh.Indices.Length == 0) return;
+        Transform t = renderer.Transform;
+        Vec3 p = t.Position;
+        Vec3 s = t.LossyScale;
+        float angle = t.Rotation * (MathF.PI / 180f);
+        float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+        // The object's pose and the camera folded into one affine map of local vertices to pixels.
+        float ax = cos * s.X * _scale, bx = -sin * s.Y * _scale, tx = (p.X - _cameraX) * _scale + _centreX;
+        float ay = -sin * s.X * _scale, by = -cos * s.Y * _scale, ty = _centreY - (p.Y - _cameraY) * _scale;
+        ReadOnlySpan<Vec2> v = mesh.Vertices;
+        ReadOnlySpan<int> indices = mesh.Indices;
+        Begin(color, indices.Length);
+        foreach (int i in indices)
+        {
+            Vec2 q = v[i];
+            Rlgl.Vertex2f(ax * q.X + bx * q.Y + tx, ay * q.X + by * q.Y + ty);
+        }
+        Rlgl.End();
+    }
+
+    private void DrawPolyline(PolylineRenderer line, Rgba color)
+    {
+        int n = line.Points.Count;
+        if (n < 2) return;
+        _strip.Clear();
+        for (int i = 0; i < n; i++) _strip.Add(ToScreen(line.WorldPoint(i)), line.Width * 0.5f * _scale, 1f);
+        _strip.Emit(color, line.Loop);
+    }
+
+    private void DrawTrail(TrailRenderer trail, Rgba color)
+    {
+        int n = trail.PointCount;
+        if (n < 2) return;
+        _strip.Clear();
+        // Older points are thinner and fainter; the newest end has the full width.
+        for (int i = 0; i < n; i++)
+        {
+            Vec2 p = trail.GetPoint(i, out float age);
+            float life = 1f - age;
+            _strip.Add(ToScreen(p), trail.Width * 0.5f * _scale * life, life);
+        }
+        _strip.Emit(color, loop: false);
+    }
+
+    private void DrawParticles(ParticleBurst burst, Rgba color)
+    {
+        int n = burst.ActiveCount;
+        if (n == 0) return;
+        float half = burst.Size * 0.5f * _scale;
+        Rlgl.CheckRenderBatchLimit(n * 6);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < n; i++)
+        {
+            Vec2 p = ToScreen(burst.GetParticle(i, out float age));
+            Color(color, 1f - age);
+            float x0 = p.X - half, x1 = p.X + half, y0 = p.Y - half, y1 = p.Y + half;
+            Rlgl.Vertex2f(x0, y0); Rlgl.Vertex2f(x0, y1); Rlgl.Vertex2f(x1, y1);
+            Rlgl.Vertex2f(x0, y0); Rlgl.Vertex2f(x1, y1); Rlgl.Vertex2f(x1, y0);
+        }
+        Rlgl.End();
+    }
+
+    private void DrawText(TextRenderer text, Rgba color)
+    {
+        if (text.Text.Length == 0) return;
+        Transform t = text.Transform;
+        float pixels = text.FontSize * MathF.Abs(t.LossyScale.Y) * _scale;
+        _text.Draw(text.Text, ToScreen(t.Position2), pixels, t.Rotation, text.Align, color);
+    }
+
+    private static void Begin(Rgba color, int vertices)
+    {
+        Rlgl.CheckRenderBatchLimit(vertices);
+        Rlgl.Begin(DrawMode.Triangles);
+        Color(color, 1f);
+    }
+
+    internal static void Color(Rgba c, float alpha) =>
+        Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A * alpha));
+
+    internal static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+}

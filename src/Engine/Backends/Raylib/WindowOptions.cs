@@ -1,0 +1,20 @@
+using Plinkett.Engine.Storage;
+
+namespace Plinkett.Engine.Backends.Raylib;
+
+/// <summary>How the desktop window opens.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Plinkett";
+    public int Width { get; init; } = 960;
+    public int Height { get; init; } = 540;
+
+    /// <summary>Open the audio device; without it music and sounds stay silent and the beat follows the frame clock.</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Vsync (or 60 fps where the display reports no refresh rate). Off to time the work of a frame alone.</summary>
+    public bool LimitFrameRate { get; init; } = true;
+
+    /// <summary>Where F12 writes screenshots; the game's data folder when not given.</summary>
+    public DataFolder? Screenshots { get; init; }
+}
