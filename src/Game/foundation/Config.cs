@@ -1,0 +1,69 @@
+using Plinkett.Engine;
+using Plinkett.Game.Shapes;
+
+namespace Plinkett.Game.Foundation;
+
+/// <summary>
+/// The registry of configuration: the first Config of the scene holds the assets and every
+/// other code reads them through the static accessors. A later Config removes its object.
+/// </summary>
+public sealed class Config : Component
+{
+    internal GameSO _gameConfig;
+    internal ShapeSO _shapeConfig;
+    internal CircleSO _circleConfig;
+    internal SquareSO _squareConfig;
+    internal TriangleSO _triangleConfig;
+    internal StarSO _starConfig;
+    private readonly IReadOnlyList<TutorialSO> _tutorials;
+
+    /// <summary>A registry of the code defaults.</summary>
+    public Config() : this(new ConfigAssets()) { }
+
+    public Config(ConfigAssets assets)
+    {
+        _gameConfig = assets.Game;
+        _shapeConfig = assets.Shape;
+        _circleConfig = assets.Circle;
+        _squareConfig = assets.Square;
+        _triangleConfig = assets.Triangle;
+        _starConfig = assets.Star;
+        _tutorials = assets.Tutorials;
+    }
+
+    public static Config? Instance { get; private set; }
+
+    public static GameSO Game => Registered._gameConfig;
+    public static ShapeSO Shape => Registered._shapeConfig;
+    public static CircleSO Circle => Registered._circleConfig;
+    public static SquareSO Square => Registered._squareConfig;
+    public static TriangleSO Triangle => Registered._triangleConfig;
+    public static StarSO Star => Registered._starConfig;
+    public static IReadOnlyList<TutorialSO> Tutorials => Registered._tutorials;
+
+    /// <summary>The tutorial with this key, or none.</summary>
+    public static TutorialSO? Tutorial(string key)
+    {
+        foreach (TutorialSO t in Registered._tutorials)
+            if (t.Name == key) return t;
+        return null;
+    }
+
+    private static Config Registered =>
+        Instance ?? throw new InvalidOperationException("Config is read before the scene has created it");
+
+    public override void Awake()
+    {
+        if (Instance is { } first && first != this && first.GameObject.IsLive && first.Scene == Scene)
+        {
+            Scene.Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}

@@ -1,0 +1,91 @@
+using Plinkett.Engine;
+using Plinkett.Game.Playfield;
+
+namespace Plinkett.Game.Foundation;
+
+/// <summary>
+/// The application-wide hub: components publish and receive notifications here instead of
+/// holding references to each other. Each event is a multicast delegate, which is immutable:
+/// adding or removing a handler swaps in a new list, so a publish in progress keeps the list it
+/// began with, and unsubscribing removes the most recently added equal handler.
+/// </summary>
+public sealed class GameEvents : Component
+{
+    public delegate void GameStateEvent(GameState newState);
+    public delegate void IntEvent(int value);
+    public delegate void BasicEvent();
+    public delegate void StringEvent(string value);
+    public delegate void DamageEvent(Shape.Type shapeType, int amount);
+
+    private static readonly string[] StateNames = Enum.GetNames<GameState>();
+    private static readonly GameState[] StateValues = Enum.GetValues<GameState>();
+
+    /// <summary>The registered hub: the first one made in the scene.</summary>
+    public static GameEvents? Instance { get; private set; }
+
+    public event GameStateEvent? OnGameStateChanged;
+    public event IntEvent? OnStartLevel;
+    public event IntEvent? OnSetDifficulty;
+    public event IntEvent? OnShapeUpgraded;
+    public event IntEvent? OnShapeUpgradedAfterAnim;
+    public event IntEvent? OnNewMedalReached;
+    public event BasicEvent? OnGameAttemptOccurred;
+    public event BasicEvent? OnGameRetry;
+    public event BasicEvent? OnGameTapConsumed;
+    public event BasicEvent? OnRewardedAdCompleted;
+    public event IntEvent? OnBPMPulse;
+    public event IntEvent? OnDoubleBPMPulse;
+    public event IntEvent? OnQuadBPMPulse;
+    public event DamageEvent? OnDamageDealt;
+    public event DamageEvent? OnDamageTrigger;
+    public event BasicEvent? OnWasClose;
+    public event BasicEvent? OnGameStale;
+    public event StringEvent? OnTutorialComplete;
+
+    public override void Awake()
+    {
+        // A later hub stays inert: subscribers made before it keep their handlers on the first.
+        if (Instance is { } first && first.GameObject.IsLive && first.Scene == Scene) return;
+        Instance = this;
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void FireGameStateChanged(GameState newGameState) => OnGameStateChanged?.Invoke(newGameState);
+
+    /// <summary>
+    /// For screen buttons configured with a text: the exact, case-sensitive name of a state.
+    /// Numbers and lists of names, which the enum parser would take, are refused too.
+    /// </summary>
+    public void FireGameStateChanged(string newGameState)
+    {
+        int i = Array.IndexOf(StateNames, newGameState);
+        if (i < 0)
+        {
+            Log.Warning($"GameEvents: \"{newGameState}\" is not the name of a GameState; the screen stays as it is");
+            return;
+        }
+        FireGameStateChanged(StateValues[i]);
+    }
+
+    public void FireStartLevel(int levelIndex) => OnStartLevel?.Invoke(levelIndex);
+    public void FireSetDifficulty(int difficulty) => OnSetDifficulty?.Invoke(difficulty);
+    public void FireShapeUpgraded(int newShapeRank) => OnShapeUpgraded?.Invoke(newShapeRank);
+    public void FireShapeUpgradedAfterAnim(int newShapeRank) => OnShapeUpgradedAfterAnim?.Invoke(newShapeRank);
+    public void FireNewMedalReached(int levelIndex) => OnNewMedalReached?.Invoke(levelIndex);
+    public void FireGameAttemptOccurred() => OnGameAttemptOccurred?.Invoke();
+    public void FireGameRetry() => OnGameRetry?.Invoke();
+    public void FireGameTapConsumed() => OnGameTapConsumed?.Invoke();
+    public void FireRewardedAdCompleted() => OnRewardedAdCompleted?.Invoke();
+    public void FireBPMPulse(int beatCount) => OnBPMPulse?.Invoke(beatCount);
+    public void FireDoubleBPMPulse(int beatCount) => OnDoubleBPMPulse?.Invoke(beatCount);
+    public void FireQuadBPMPulse(int beatCount) => OnQuadBPMPulse?.Invoke(beatCount);
+    public void FireDamageDealt(Shape.Type shapeType, int amount) => OnDamageDealt?.Invoke(shapeType, amount);
+    public void FireDamageTrigger(Shape.Type shapeType, int amount) => OnDamageTrigger?.Invoke(shapeType, amount);
+    public void FireWasClose() => OnWasClose?.Invoke();
+    public void FireGameStale() => OnGameStale?.Invoke();
+    public void FireTutorialComplete(string tutorialName) => OnTutorialComplete?.Invoke(tutorialName);
+}
