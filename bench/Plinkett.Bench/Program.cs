@@ -10,8 +10,11 @@ switch (mode)
     case "engine":
         EngineScene.Run(rest);
         break;
+    case "audio":
+        AudioBuild.Run(rest);
+        break;
     default:
-        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine");
+        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio");
         return 2;
 }
 return 0;

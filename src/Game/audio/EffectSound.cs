@@ -1,0 +1,25 @@
+using static Plinkett.Game.Audio.Synth;
+
+namespace Plinkett.Game.Audio;
+
+/// <summary>
+/// One sound effect's variants: <paramref name="Render"/> makes variant 0 .. Count − 1, and the bank
+/// fades its edges and sets its peak to <paramref name="PeakDecibels"/>.
+/// </summary>
+internal sealed record EffectSound(string Name, int Count, double PeakDecibels, Func<int, float[]> Render)
+{
+    /// <summary>Sounds laid over one another: each layer starts at its time and is scaled by its gain.</summary>
+    public static float[] Layers(double seconds, params (double At, float[] Sound, float Gain)[] layers)
+    {
+        var s = new float[Frames(seconds)];
+        foreach (var (at, sound, gain) in layers) MixAt(s, sound, at, gain);
+        return s;
+    }
+
+    /// <summary>The same sound with a room around it.</summary>
+    public static float[] InRoom(float[] s, float roomSize, float wet)
+    {
+        Reverb(s, roomSize, wet);
+        return s;
+    }
+}
