@@ -42,10 +42,10 @@ internal static class InterfaceSounds
             (0, Voices.Chime(Key.Hz(10), 0.15, 0.25), 0.8f),
             (0, Voices.Noise(85, 0.015, Sweepable.HighPass, 4000, 4000, 0.7, 0.03), 0.3f))),
 
-        // Buying rank 1 to 8: a pluck and its fifth, one scale step higher per rank.
+        // Buying rank 1 to 8: a chime with a pluck an octave above, one scale step higher per rank.
         new("sfxUpgradePurchased", 8, -4, v => Layers(0.6,
-            (0, Voices.Pluck(Key.Hz(5 + v), 0.6, 0.9, 4000), 0.6f),
-            (0, Voices.Chime(Key.Hz(5 + v) * 1.5, 0.6, 0.8), 0.35f))),
+            (0, Voices.Chime(Key.Hz(5 + v), 0.6, 0.9), 0.7f),
+            (0, Voices.Pluck(Key.Hz(10 + v), 0.6, 0.7, 5000), 0.25f))),
 
         new("sfxUpgradeImpactBasic", 1, -3, _ => InRoom(Layers(0.9,
             (0, Voices.Thump(140, 55, 0.04, 0.6, 1.2), 1f),
