@@ -8,7 +8,7 @@ namespace Plinkett.Game.Tests;
 /// <summary>One bank at the default tempo, shared by the tests that only read it.</summary>
 public sealed class DefaultBank
 {
-    public SoundBank Bank { get; } = SoundBank.Build();
+    public SoundBank Bank { get; } = SoundBank.Shared();
 }
 
 public class SoundBankTests(DefaultBank fixture) : IClassFixture<DefaultBank>
@@ -23,6 +23,8 @@ public class SoundBankTests(DefaultBank fixture) : IClassFixture<DefaultBank>
     public void TheSameTempoGivesTheSameBytes()
     {
         SoundBank again = SoundBank.Build();
+        Assert.NotSame(Bank, again);
+        Assert.Same(Bank, SoundBank.Shared());
         Assert.Equal(Bank.Music.Samples, again.Music.Samples);
         foreach (string name in Bank.Names)
             Assert.All(Bank.Clips(name).Zip(again.Clips(name)), pair => Assert.Equal(pair.First.Samples, pair.Second.Samples));

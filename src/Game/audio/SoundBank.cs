@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Plinkett.Engine;
 using Plinkett.Engine.Audio;
 
@@ -15,6 +16,7 @@ public sealed class SoundBank
     public const float MaxBpm = 240f;
 
     private static readonly EffectSound[] Effects = [.. ShapeSounds.All, .. InterfaceSounds.All];
+    private static readonly ConcurrentDictionary<float, Lazy<SoundBank>> Built = new();
 
     private readonly Dictionary<string, AudioClip[]> _clips;
 
@@ -33,6 +35,10 @@ public sealed class SoundBank
 
     /// <summary>The names of every effect set.</summary>
     public IEnumerable<string> Names => Effects.Select(e => e.Name);
+
+    /// <summary>The bank for a tempo, built on first use and kept: every scene of a run (and every test) shares it.</summary>
+    public static SoundBank Shared(float bpm = DefaultBpm) =>
+        Built.GetOrAdd(bpm, b => new Lazy<SoundBank>(() => Build(b))).Value;
 
     /// <summary>
     /// Builds the bank, spreading the work over the cores. A tempo outside 40..240 bpm (or not a
