@@ -22,6 +22,9 @@ public sealed class DesktopWindow : IDisposable
     private readonly WindowOptions _options;
     private readonly TextDrawer _text;
     private readonly SceneDrawer _drawer;
+    private readonly AudioDevice? _audio;
+    private readonly StreamedMusicPlayer? _music;
+    private readonly DeviceSoundPlayer? _sound;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _lastFrame;
     private int _width, _height;
@@ -38,10 +41,15 @@ public sealed class DesktopWindow : IDisposable
         _options = options;
         _text = new TextDrawer();
         _drawer = new SceneDrawer(_text);
+        _audio = options.Audio ? AudioDevice.Open() : null;
+        if (_audio is null) return; // the scene keeps its silent players
+        scene.Music = _music = new StreamedMusicPlayer(_audio, scene.Mixer, scene.Clock);
+        scene.Sound = _sound = new DeviceSoundPlayer(_audio, scene.Mixer);
     }
 
     /// <summary>
-    /// Opens the window for the scene. Null, with the reason in the log, when no window can be had
+    /// Opens the window for the scene, and the audio device, whose players become the scene's
+    /// <see cref="Scene.Music"/> and <see cref="Scene.Sound"/>: open it before the game is built. Null, with the reason in the log, when no window can be had
     /// (no display, no OpenGL 3.3): the caller should exit with a non-zero code.
     /// </summary>
     public static DesktopWindow? Open(Scene scene, WindowOptions? options = null)
@@ -163,6 +171,9 @@ public sealed class DesktopWindow : IDisposable
         if (_closed) return;
         _closed = true;
         TrackFocus(false); // quitting loses the focus too, so the game saves
+        _music?.Dispose();
+        _sound?.Dispose();
+        _audio?.Dispose();
         _text.Dispose();
         CloseWindow();
     }

@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Plinkett.Engine.Audio;
+using Raylib_cs;
+
+namespace Plinkett.Engine.Backends.Raylib;
+
+/// <summary>
+/// Music fed to the device by its own audio thread, straight from the clip's samples, looping.
+/// Counting the frames we hand over gives an exact clock that never wraps by surprise, and the
+/// music keeps playing while the game loop stalls (a window being dragged or minimised).
+/// Between two hand-overs the position runs on with a stopwatch, so it moves smoothly every frame.
+/// </summary>
+internal sealed unsafe class StreamedMusicPlayer : MusicPlayer, IDisposable
+{
+    // The device calls a plain function with no context: it feeds the one music player there is.
+    private static StreamedMusicPlayer? _feeding;
+
+    private readonly AudioDevice _device;
+    private readonly AudioMixer _mixer;
+    private readonly SilentMusicPlayer _fallback;
+    private readonly object _gate = new();
+    private AudioStream? _stream;
+    private int _rate, _channels;
+
+    // Shared with the audio thread, under _gate.
+    private float[]? _samples;
+    private long _clipFrames, _cursor, _handed, _chunkStart, _chunkAt;
+
+    // Game thread only.
+    private bool _playing, _silent;
+    private double _played;
+    private float _time, _gain = -1f;
+
+    public StreamedMusicPlayer(AudioDevice device, AudioMixer mixer, FrameClock clock)
+    {
+        _device = device;
+        _mixer = mixer;
+        _fallback = new SilentMusicPlayer(clock);
+        _feeding = this;
+    }
+
+    public override bool IsPlaying => _silent ? _fallback.IsPlaying : _playing;
+
+    public override float Time => _silent ? _fallback.Time : _time;
+
+    public override void Update()
+    {
+        if (!_playing || _stream is not { } stream) return;
+        float gain = _mixer.Gain(AudioMixer.MusicVolume);
+        if (gain != _gain)
+        {
+            _gain = gain;
+            _device.SetVolume(stream, gain);
+        }
+        long start, handed, at;
+        lock (_gate) { start = _chunkStart; handed = _handed; at = _chunkAt; }
+        if (handed == 0) return;
+        // The last chunk handed over started sounding at about its hand-over; it is heard through by the next.
+        double sinceHandOver = (double)(Stopwatch.GetTimestamp() - at) / Stopwatch.Frequency;
+        double estimate = Math.Min(start + sinceHandOver * _rate, handed);
+        if (estimate > _played) _played = estimate;
+        _time = (float)(_played % _clipFrames / _rate);
+    }
+
+    public override void Stop()
+    {
+        _fallback.Stop();
+        _playing = false;
+        if (_stream is { } stream) _device.Stop(stream);
+        lock (_gate) _samples = null;
+    }
+
+    protected override void OnPlay(AudioClip clip)
+    {
+        Stop();
+        _silent = false;
+        if (clip.FrameCount == 0)
+        {
+            Log.Warning($"Music \"{clip.Name}\" has no samples: it is not played");
+            return;
+        }
+        if (_stream is null || _rate != clip.SampleRate || _channels != clip.Channels)
+        {
+            if (_stream is { } old) _device.Close(old);
+            _rate = clip.SampleRate;
+            _channels = clip.Channels;
+            _stream = _device.OpenStream(_rate, _channels, &Fill);
+        }
+        if (_stream is not { } stream)
+        {
+            // Silent, but the position still runs with the frame clock so the beat goes on.
+            _silent = true;
+            _fallback.Play(clip);
+            return;
+        }
+        lock (_gate)
+        {
+            _samples = clip.Samples;
+            _clipFrames = clip.FrameCount;
+            _cursor = _handed = _chunkStart = 0;
+        }
+        _played = 0;
+        _time = 0f;
+        _gain = -1f;
+        _playing = true;
+        Update();
+        _device.Play(stream);
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        if (_stream is { } stream) _device.Close(stream);
+        _stream = null;
+        if (_feeding == this) _feeding = null;
+    }
+
+    /// <summary>On the audio thread: the next <paramref name="frames"/> frames of the clip, looping.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        StreamedMusicPlayer? player = _feeding;
+        if (player is null) return;
+        lock (player._gate)
+        {
+            int channels = player._channels;
+            var output = new Span<float>(buffer, (int)frames * channels);
+            float[]? samples = player._samples;
+            if (samples is null)
+            {
+                output.Clear();
+                return;
+            }
+            int written = 0;
+            while (written < frames)
+            {
+                int n = (int)Math.Min(frames - written, player._clipFrames - player._cursor);
+                samples.AsSpan((int)player._cursor * channels, n * channels).CopyTo(output[(written * channels)..]);
+                written += n;
+                player._cursor += n;
+                if (player._cursor == player._clipFrames) player._cursor = 0;
+            }
+            player._chunkStart = player._handed;
+            player._handed += frames;
+            player._chunkAt = Stopwatch.GetTimestamp();
+        }
+    }
+}
