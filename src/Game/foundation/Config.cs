@@ -1,4 +1,5 @@
 using Plinkett.Engine;
+using Plinkett.Game.Audio;
 using Plinkett.Game.Shapes;
 
 namespace Plinkett.Game.Foundation;
@@ -16,6 +17,7 @@ public sealed class Config : Component
     internal TriangleSO _triangleConfig;
     internal StarSO _starConfig;
     private readonly IReadOnlyList<TutorialSO> _tutorials;
+    private readonly IReadOnlyList<SoundEffectSO> _soundEffects;
 
     /// <summary>A registry of the code defaults.</summary>
     public Config() : this(new ConfigAssets()) { }
@@ -29,6 +31,7 @@ public sealed class Config : Component
         _triangleConfig = assets.Triangle;
         _starConfig = assets.Star;
         _tutorials = assets.Tutorials;
+        _soundEffects = assets.SoundEffects;
     }
 
     public static Config? Instance { get; private set; }
@@ -46,6 +49,17 @@ public sealed class Config : Component
     {
         foreach (TutorialSO t in Registered._tutorials)
             if (t.Name == key) return t;
+        return null;
+    }
+
+    /// <summary>
+    /// The sound effect of this name ("sfxExplode"; a field holding several has them numbered
+    /// from 1: "sfxCatalyst1"), or none.
+    /// </summary>
+    public static SoundEffectSO? SoundEffect(string name)
+    {
+        foreach (SoundEffectSO se in Registered._soundEffects)
+            if (se.Name == name) return se;
         return null;
     }
 

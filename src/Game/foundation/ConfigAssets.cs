@@ -1,3 +1,6 @@
+using System.Globalization;
+using Plinkett.Engine.Audio;
+using Plinkett.Game.Audio;
 using Plinkett.Game.Shapes;
 
 namespace Plinkett.Game.Foundation;
@@ -17,23 +20,68 @@ public sealed class ConfigAssets
     public SquareSO Square { get; init; } = new();
     public TriangleSO Triangle { get; init; } = new();
     public StarSO Star { get; init; } = new();
-    /// <summary>Every tutorial by its key, in ordinal order of the keys.</summary>
+    /// <summary>Every tutorial, in ordinal order of their keys.</summary>
     public IReadOnlyList<TutorialSO> Tutorials { get; init; } = [];
+    /// <summary>Every sound effect, in ordinal order of their names.</summary>
+    public IReadOnlyList<SoundEffectSO> SoundEffects { get; init; } = [];
 
     /// <summary>
-    /// Reads Game, Shape, Circle, Square, Triangle and Star (and the difficulties and level lists
-    /// they name) and every file under tutorials/. Problems are logged and cost only what they touch.
+    /// Reads Game, Shape, Circle, Square, Triangle and Star (with the difficulties and level lists
+    /// they name) and every file under tutorials/ and sounds/. A sound's clips come from
+    /// <paramref name="clips"/>, which gives a set's variants or null for a set it lacks; without
+    /// it the sounds stay silent. Problems are logged and cost only what they touch.
     /// </summary>
-    public static ConfigAssets Load(string folder) => Load(new AssetReader(folder));
-
-    public static ConfigAssets Load(AssetReader reader) => new()
+    public static ConfigAssets Load(string folder, Func<string, IReadOnlyList<AudioClip>?>? clips = null)
     {
-        Game = reader.Load<GameSO>("Game"),
-        Shape = reader.Load<ShapeSO>("Shape"),
-        Circle = reader.Load<CircleSO>("Circle"),
-        Square = reader.Load<SquareSO>("Square"),
-        Triangle = reader.Load<TriangleSO>("Triangle"),
-        Star = reader.Load<StarSO>("Star"),
-        Tutorials = reader.NamesIn("tutorials").Select(reader.Load<TutorialSO>).ToArray(),
-    };
+        var reader = new AssetReader(folder);
+        var assets = new ConfigAssets
+        {
+            Game = reader.Load<GameSO>("Game"),
+            Shape = reader.Load<ShapeSO>("Shape"),
+            Circle = reader.Load<CircleSO>("Circle"),
+            Square = reader.Load<SquareSO>("Square"),
+            Triangle = reader.Load<TriangleSO>("Triangle"),
+            Star = reader.Load<StarSO>("Star"),
+            Tutorials = reader.NamesIn("tutorials").Select(reader.Load<TutorialSO>).ToArray(),
+            SoundEffects = reader.NamesIn("sounds").Select(reader.Load<SoundEffectSO>).ToArray(),
+        };
+        if (clips is not null)
+            foreach (SoundEffectSO se in assets.SoundEffects)
+                se.Clips = ResolveClips(se, clips, reader);
+        return assets;
+    }
+
+    /// <summary>Loads with the clips of a built sound bank.</summary>
+    public static ConfigAssets Load(string folder, SoundBank sounds)
+    {
+        var names = sounds.Names.ToHashSet(StringComparer.Ordinal);
+        return Load(folder, set => names.Contains(set) ? sounds.Clips(set) : null);
+    }
+
+    private static AudioClip?[] ResolveClips(SoundEffectSO se, Func<string, IReadOnlyList<AudioClip>?> clips, AssetReader reader)
+    {
+        var resolved = new List<AudioClip?>();
+        for (int i = 0; i < se.ClipNames.Length; i++)
+        {
+            string name = se.ClipNames[i];
+            int space = name.LastIndexOf(' ');
+            int n = 0;
+            bool numbered = space > 0 && int.TryParse(name.AsSpan(space + 1), NumberStyles.None, CultureInfo.InvariantCulture, out n);
+            string set = numbered ? name[..space] : name;
+            IReadOnlyList<AudioClip>? variants = clips(set);
+            if (variants is null)
+            {
+                reader.Warn($"assets/sounds/{se.Name}.json", $"ClipNames[{i}] \"{name}\" names no synthesised sound; it stays silent");
+                continue;
+            }
+            if (!numbered)
+            {
+                resolved.AddRange(variants);
+                continue;
+            }
+            if (n >= 1 && n <= variants.Count) resolved.Add(variants[n - 1]);
+            else reader.Warn($"assets/sounds/{se.Name}.json", $"ClipNames[{i}] \"{name}\": {set} has {variants.Count} variants; it stays silent");
+        }
+        return resolved.ToArray();
+    }
 }

@@ -1,0 +1,162 @@
+using Plinkett.Engine;
+using Plinkett.Engine.Audio;
+using Plinkett.Game.Foundation;
+
+namespace Plinkett.Game.Audio;
+
+/// <summary>
+/// Plays the looping track and keeps the game's time on its beat: counts quarter, half and whole
+/// beats against the track's playback position and publishes a pulse for each, and snaps
+/// durations to that grid. Owns the two volume settings and their slider ↔ decibel mapping.
+/// </summary>
+public sealed class MusicManager : Component
+{
+    public static MusicManager? Instance { get; private set; }
+
+    internal AudioMixer? _audioMixer;
+    internal MusicPlayer? _musicSource;
+    internal SoundPlayer? _soundSource;
+    /// <summary>The track the manager loops; without one it loops silence of 16 bars at the tempo.</summary>
+    internal AudioClip? _musicClip;
+    internal float _bpm = 120f;
+
+    internal int _beatCount;
+    internal int _halfBeatCount;
+    internal int _quarterBeatCount;
+    internal float _startPlayingTime;
+    internal float _beatPeriod;
+    internal float _lastHalfBeatTime;
+    internal float _lastBeatTime;
+    internal float _lastQuarterBeatTime;
+    internal float _timeSinceLastSync;
+    internal float _musicVolume = 100f;
+    internal float _soundVolume = 100f;
+    internal float bgmLoops;
+    internal float _previousFrameBGMTime;
+    internal bool _startFound;
+    internal float _timeOffSet;
+
+    /// <summary>The registered manager's sound-effect player, for assets that play themselves.</summary>
+    public static SoundPlayer? SoundSource => Instance?._soundSource;
+
+    public float BeatPeriod => _beatPeriod;
+
+    public override void Awake()
+    {
+        Instance = this;
+        _audioMixer ??= Scene.Mixer;
+        _musicSource ??= Scene.Music;
+        _soundSource ??= Scene.Sound;
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public override void Start()
+    {
+        float now = Time.Now;
+        _lastHalfBeatTime = now;
+        _lastBeatTime = now;
+        _beatCount = _halfBeatCount = _quarterBeatCount = 0;
+        if (!(_bpm > 0f && float.IsFinite(_bpm)))
+        {
+            Log.Warning($"MusicManager: tempo {_bpm} bpm cannot keep a beat; counting at 120 bpm");
+            _bpm = 120f;
+        }
+        _beatPeriod = 1f / (_bpm / 60f);
+        _timeSinceLastSync = now;
+        _previousFrameBGMTime = _musicSource!.Time;
+        _audioMixer!.SetFloat(AudioMixer.MusicVolume, SliderValueToAttenuation(_musicVolume));
+        _audioMixer.SetFloat(AudioMixer.SoundVolume, SliderValueToAttenuation(_soundVolume));
+        // The count needs a playing track: with none the estimate would run at twice the clock.
+        _musicSource.Play(_musicClip ??= Silence(_beatPeriod));
+        _startPlayingTime = now;
+    }
+
+    private static AudioClip Silence(float beatPeriod)
+    {
+        const int rate = 1000;
+        return new AudioClip("silence", new float[(int)MathF.Round(64 * beatPeriod * rate)], rate);
+    }
+
+    public override void Update() => CountBeats(Time.Now);
+
+    /// <summary>
+    /// The beat estimate runs ahead of the playback by a constant (about twice the start time), so
+    /// the first frames fire one quarter pulse each until the count has caught up with it.
+    /// </summary>
+    private void CountBeats(float now)
+    {
+        MusicPlayer music = _musicSource!;
+        if (music.Time < _previousFrameBGMTime) bgmLoops++;
+        if (!_startFound && music.IsPlaying)
+        {
+            _startFound = true;
+            _timeOffSet = now - music.Time;
+        }
+        _previousFrameBGMTime = music.Time;
+        float estimate = _timeOffSet + now + (now - music.Time - music.Length * bgmLoops);
+        if (estimate < _beatPeriod * 0.25f * _quarterBeatCount) return;
+
+        GameEvents? hub = GameEvents.Instance;
+        _quarterBeatCount++;
+        _lastQuarterBeatTime = now;
+        hub?.FireQuadBPMPulse(_quarterBeatCount % 16);
+        if (_quarterBeatCount % 2 != 0) return;
+        _halfBeatCount++;
+        _lastHalfBeatTime = now;
+        hub?.FireDoubleBPMPulse(_halfBeatCount % 8);
+        if (_quarterBeatCount % 4 != 0) return;
+        _beatCount++;
+        _lastBeatTime = now;
+        hub?.FireBPMPulse(_beatCount % 4);
+    }
+
+    /// <summary>Seconds from now to the grid point nearest to now + the duration; 0 or less runs next frame.</summary>
+    public static float SnapDurationToBeat(float durationFromNow, bool wholeBeat)
+    {
+        float now = Time.Now;
+        return SnapTimeToBeat(now + durationFromNow, wholeBeat) - now;
+    }
+
+    /// <summary>
+    /// The point of the half-beat (or beat) grid, anchored at the last pulse, nearest to a time;
+    /// the earlier one on a tie. Without a running manager there is no grid and the time stands.
+    /// </summary>
+    public static float SnapTimeToBeat(float time, bool wholeBeat)
+    {
+        if (Instance is not { _beatPeriod: > 0f } m) return time;
+        float period = wholeBeat ? m._beatPeriod : m._beatPeriod * 0.5f;
+        float a = wholeBeat ? m._lastBeatTime : m._lastHalfBeatTime;
+        while (a < time) a += period;
+        return (time - (a - period)) / period <= 0.5f ? a - period : a;
+    }
+
+    /// <summary>Six decibels per halving of the slider: 100 is 0 dB, 50 about −6 dB, 0 about −80 dB.</summary>
+    public static float SliderValueToAttenuation(float value) => (float)(-6.0 * Math.Log((value + 0.01) / 100.0, 0.5));
+
+    public static float AttenuationToSliderValue(float value) => (float)(Math.Pow(2.0, value / 6.0) * 100.0 - 0.01);
+
+    /// <summary>Read back from the mixer, so the slider shows what is really applied.</summary>
+    public float GetMusicVolume() => AttenuationToSliderValue(Mixer.GetFloat(AudioMixer.MusicVolume));
+
+    public float GetSoundVolume() => AttenuationToSliderValue(Mixer.GetFloat(AudioMixer.SoundVolume));
+
+    public void SetMusicVolume(float sliderVolume)
+    {
+        _musicVolume = sliderVolume;
+        Mixer.SetFloat(AudioMixer.MusicVolume, SliderValueToAttenuation(sliderVolume));
+    }
+
+    public void SetSoundVolume(float sliderVolume)
+    {
+        _soundVolume = sliderVolume;
+        Mixer.SetFloat(AudioMixer.SoundVolume, SliderValueToAttenuation(sliderVolume));
+    }
+
+    public void PlaySoundEffect(SoundEffectSO se) => se.Play();
+
+    private AudioMixer Mixer => _audioMixer ??= Scene.Mixer;
+}

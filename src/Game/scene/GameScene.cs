@@ -1,0 +1,72 @@
+using Plinkett.Engine;
+using Plinkett.Game.Audio;
+using Plinkett.Game.Foundation;
+
+namespace Plinkett.Game.Setup;
+
+/// <summary>How to build the scene: where the assets are, the tempo, and the sounds.</summary>
+public sealed record GameSceneOptions
+{
+    public string AssetsFolder { get; init; } = ConfigAssets.DefaultFolder;
+
+    /// <summary>The music's tempo; the sound bank checks it and builds the track at it.</summary>
+    public float Bpm { get; init; } = SoundBank.DefaultBpm;
+
+    /// <summary>Sounds built beforehand (tests share one); none builds them now unless <see cref="Silent"/>.</summary>
+    public SoundBank? Sounds { get; init; }
+
+    /// <summary>No synthesis at all: silent sound effects and a silent track that still keeps the beat.</summary>
+    public bool Silent { get; init; }
+}
+
+/// <summary>
+/// The game's one scene, built in the start-up order its parts rely on: the hub first (everything
+/// that subscribes when it is created needs it), then the configuration (before anything reads
+/// it), then the music manager (the saved volumes are applied to it while the scene is built; it
+/// starts the track before the first frame). Later steps add the rest of the game after these.
+/// </summary>
+public sealed class GameScene
+{
+    private GameScene(Scene scene, SoundBank? sounds, GameEvents events, Config config, MusicManager music)
+    {
+        Scene = scene;
+        Sounds = sounds;
+        Events = events;
+        Config = config;
+        Music = music;
+    }
+
+    public Scene Scene { get; }
+    public SoundBank? Sounds { get; }
+    public GameEvents Events { get; }
+    public Config Config { get; }
+    public MusicManager Music { get; }
+
+    public static GameScene Build(Scene scene, GameSceneOptions? options = null)
+    {
+        options ??= new GameSceneOptions();
+        scene.MakeCurrent();
+        SoundBank? sounds = options.Silent ? null : options.Sounds ?? SoundBank.Build(options.Bpm);
+
+        GameEvents events = CreateEvents();
+        Config config = CreateConfig(options, sounds);
+        MusicManager music = CreateMusic(options, sounds);
+        return new GameScene(scene, sounds, events, config, music);
+    }
+
+    private static GameEvents CreateEvents() => new GameObject("GameEvents").AddComponent<GameEvents>();
+
+    private static Config CreateConfig(GameSceneOptions options, SoundBank? sounds)
+    {
+        ConfigAssets assets = sounds is null
+            ? ConfigAssets.Load(options.AssetsFolder)
+            : ConfigAssets.Load(options.AssetsFolder, sounds);
+        return new GameObject("Config").AddComponent(new Config(assets));
+    }
+
+    private static MusicManager CreateMusic(GameSceneOptions options, SoundBank? sounds)
+    {
+        var music = new MusicManager { _bpm = sounds?.Bpm ?? options.Bpm, _musicClip = sounds?.Music };
+        return new GameObject("MusicManager").AddComponent(music);
+    }
+}
