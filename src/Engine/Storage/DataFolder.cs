@@ -1,11 +1,15 @@
+using System.Runtime.InteropServices;
+
 namespace Plinkett.Engine.Storage;
 
 /// <summary>
-/// The persistent-data folder: whole-file text read, write, exists and delete. Names are plain
+/// The persistent-data folder: whole-file read, write, exists, copy and delete. Names are plain
 /// file names inside the folder; anything that would reach outside it is refused.
 /// </summary>
 public sealed class DataFolder
 {
+    private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     public DataFolder(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
@@ -36,21 +40,42 @@ public sealed class DataFolder
 
     public bool Exists(string name) => File.Exists(PathOf(name));
 
+    public long SizeOf(string name) => new FileInfo(PathOf(name)).Length;
+
     public string ReadAllText(string name) => File.ReadAllText(PathOf(name));
 
+    public byte[] ReadAllBytes(string name) => File.ReadAllBytes(PathOf(name));
+
     public void Delete(string name) => File.Delete(PathOf(name));
+
+    /// <summary>Names of the files in the folder that begin with <paramref name="prefix"/>, in ordinal order.</summary>
+    public string[] FileNames(string prefix)
+    {
+        string[] names = Directory.GetFiles(Path, prefix + "*").Select(System.IO.Path.GetFileName).OfType<string>()
+            .Where(n => n.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
+        Array.Sort(names, StringComparer.Ordinal);
+        return names;
+    }
+
+    /// <summary>Copies a file byte for byte, replacing the copy atomically.</summary>
+    public void Copy(string from, string to) => WriteAllBytes(to, File.ReadAllBytes(PathOf(from)));
+
+    /// <summary>Appends text (UTF-8) to a log-like file, creating it if needed.</summary>
+    public void AppendAllText(string name, string text) => File.AppendAllText(PathOf(name), text, Utf8);
+
+    /// <summary>Replaces the file atomically with the text in UTF-8 (no byte-order mark).</summary>
+    public void WriteAllText(string name, string text) => WriteAllBytes(name, Utf8.GetBytes(text));
 
     /// <summary>
     /// Replaces the file atomically: a temporary file in the same folder is written, flushed to
     /// disk and renamed over the old one, so a crash leaves the old or the new file, never a torn one.
     /// </summary>
-    public void WriteAllText(string name, string text)
+    public void WriteAllBytes(string name, ReadOnlySpan<byte> bytes)
     {
         string target = PathOf(name);
         string temp = target + ".tmp";
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            byte[] bytes = new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text);
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
         }
@@ -60,13 +85,28 @@ public sealed class DataFolder
 
     private void SyncFolder()
     {
-        // Makes the rename itself durable where the platform lets a folder be opened and flushed.
+        // Makes the rename itself durable. .NET refuses to open a folder as a stream, so the folder
+        // is opened and flushed through the C library where there is one.
         if (OperatingSystem.IsWindows()) return;
         try
         {
-            using var dir = new FileStream(Path, FileMode.Open, FileAccess.Read);
-            dir.Flush(flushToDisk: true);
+            int fd = Native.open(Path, 0);
+            if (fd < 0) return;
+            Native.fsync(fd);
+            Native.close(fd);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    private static class Native
+    {
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int close(int fd);
     }
 }
