@@ -18,4 +18,6 @@ public sealed class GameSO : ConfigAsset
     public int FreeUpgrades { get; init; }
     public bool UnlockAllLevels { get; init; }
     public bool EnableResetButton { get; init; }
+    /// <summary>The 14 ASCII characters appended to the progress text before its digest; a file saved under another salt is refused.</summary>
+    public string SaveSalt { get; init; } = "";
 }

@@ -1,0 +1,115 @@
+using Plinkett.Engine;
+using Plinkett.Game.Foundation;
+using Plinkett.Game.Progress;
+
+// In the root namespace so that every part of the game names it plainly (Game.CurrentDifficulty()),
+// where a nested namespace would lose the name to the namespace Plinkett.Game itself.
+namespace Plinkett.Game;
+
+/// <summary>
+/// The player's progress for the life of the process: one Difficulty per configured difficulty,
+/// the finished playthroughs, and whether hardcore is open. Counts the hub's play events into the
+/// current difficulty and has the save file written after each counted change.
+/// </summary>
+public sealed class Game : Component
+{
+    private readonly List<Difficulty> _difficulties = new();
+    private GameEvents? _hub;
+
+    public static Game? Instance { get; private set; }
+
+    public int CurrentDifficultyIndex { get; private set; }
+    public bool HardcoreUnlocked { get; set; }
+    public List<SaveGameManager.PlaythroughData> ListPlaythroughData { get; private set; } = new();
+
+    /// <summary>The one accessor of the player's progress that the rest of the game uses.</summary>
+    public static Difficulty CurrentDifficulty() =>
+        (Instance ?? throw new InvalidOperationException("Game is read before the scene has created it")).GetCurrentDifficulty();
+
+    public Difficulty GetCurrentDifficulty() => _difficulties[CurrentDifficultyIndex];
+
+    public List<Difficulty> GetAllDifficulties() => _difficulties;
+
+    public override void Awake()
+    {
+        // A later Game is ignored: the first keeps the progress and its subscriptions.
+        if (Instance is { } first && first != this && first.GameObject.IsLive && first.Scene == Scene) return;
+        Instance = this;
+        ListPlaythroughData = new List<SaveGameManager.PlaythroughData>();
+        _hub = GameEvents.Instance ?? throw new InvalidOperationException("Game needs GameEvents made before it");
+        _hub.OnSetDifficulty += SetDifficulty;
+        _hub.OnGameAttemptOccurred += AttemptOccurred;
+        _hub.OnRewardedAdCompleted += MedalBoostOccurred;
+        _hub.OnGameRetry += RetryOccurred;
+        _hub.OnGameTapConsumed += TapOccurred;
+        _hub.OnNewMedalReached += MedalAcquired;
+        Scene.FocusChanged += FocusChanged;
+        InitDifficulties();
+        LoadFromSaveFile();
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance != this) return;
+        if (_hub is not null)
+        {
+            _hub.OnSetDifficulty -= SetDifficulty;
+            _hub.OnGameAttemptOccurred -= AttemptOccurred;
+            _hub.OnRewardedAdCompleted -= MedalBoostOccurred;
+            _hub.OnGameRetry -= RetryOccurred;
+            _hub.OnGameTapConsumed -= TapOccurred;
+            _hub.OnNewMedalReached -= MedalAcquired;
+        }
+        Scene.FocusChanged -= FocusChanged;
+        Instance = null;
+    }
+
+    public void Save() => SaveGameManager.Save();
+
+    public void LoadFromSaveFile() => SaveGameManager.LoadSaveDataFromFile();
+
+    /// <summary>Applies loaded progress: surplus saved difficulties are ignored, missing ones stay fresh.</summary>
+    public void LoadValues(SaveGameManager.GameData gameData)
+    {
+        for (int i = 0; i < gameData.DifficultyData.Count && i < _difficulties.Count; i++)
+            _difficulties[i].Load(gameData.DifficultyData[i]);
+        HardcoreUnlocked = gameData.HardcoreUnlocked;
+        ListPlaythroughData = gameData.ListPlaythroughData;
+    }
+
+    public void AddPlaythrough(SaveGameManager.PlaythroughData playthroughData) => ListPlaythroughData.Add(playthroughData);
+
+    /// <summary>Deletes the file and starts every difficulty afresh; the rest stays in memory for the next save.</summary>
+    public void ClearSaveData()
+    {
+        SaveGameManager.DeleteSaveData();
+        InitDifficulties();
+    }
+
+    private void InitDifficulties()
+    {
+        _difficulties.Clear();
+        for (int i = 0; i < Config.Game.Difficulties.Length; i++) _difficulties.Add(new Difficulty(i));
+    }
+
+    private void SetDifficulty(int index)
+    {
+        if (index < 0 || index >= _difficulties.Count)
+        {
+            Log.Warning($"Game: there is no difficulty {index}; staying on difficulty {CurrentDifficultyIndex}");
+            return;
+        }
+        CurrentDifficultyIndex = index;
+    }
+
+    private void FocusChanged(bool focused)
+    {
+        if (!focused) Save();
+    }
+
+    private static void AttemptOccurred() => CurrentDifficulty().AttemptOccurred();
+    private static void MedalBoostOccurred() => CurrentDifficulty().MedalBoostOccurred();
+    private static void RetryOccurred() => CurrentDifficulty().RetryOccurred();
+    private static void TapOccurred() => CurrentDifficulty().TapOccurred();
+    private static void MedalAcquired(int levelIndex) => CurrentDifficulty().MedalAcquired();
+}

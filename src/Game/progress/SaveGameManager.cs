@@ -1,0 +1,166 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Plinkett.Engine;
+using Plinkett.Engine.Storage;
+using Plinkett.Game.Foundation;
+using Plinkett.Game.Services;
+
+namespace Plinkett.Game.Progress;
+
+/// <summary>
+/// Writes the player's progress and settings into one file and reads it back once at start-up.
+/// The progress travels as a JSON text with a salted SHA-256 digest beside it, and a file whose
+/// digest does not match is refused whole. A file that is refused or cannot be loaded is kept as
+/// a copy before the next save replaces it.
+/// </summary>
+public static partial class SaveGameManager
+{
+    public const string FileName = "/Plinkett.save";
+
+    /// <summary>The copies of refused files: "Plinkett.save.refused-" and a UTC time stamp.</summary>
+    public const string RefusedPrefix = "Plinkett.save.refused-";
+
+    /// <summary>A real file is tens of kilobytes; anything past this is not a save file.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    private const int KeptRefusedCopies = 3;
+
+    private static readonly string[] UpgradeNames = Enum.GetNames<UpgradeType>();
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static bool _writeFailing;
+
+    /// <summary>The record last written or read.</summary>
+    internal static SaveDataType? SaveData { get; private set; }
+
+    private static DataFolder Folder => Platform.Platform.DataFolder;
+
+    private static string _filePath => Folder.PathOf(FileName);
+
+    public static void Save()
+    {
+        if (Game.Instance is not { } game) return;
+        SaveData = new SaveDataType(game);
+        SaveData.GameData = JsonSerializer.Serialize(SaveData._GameData, SaveJson.File.GameData);
+        SaveData.HashValue = GetSHA256(SaveData.GameData + Config.Game.SaveSalt);
+        byte[] file = JsonSerializer.SerializeToUtf8Bytes(SaveData, SaveJson.File.SaveDataType);
+        try
+        {
+            Folder.WriteAllBytes(FileName, file);
+            if (_writeFailing) Log.Info($"SaveGameManager: {_filePath} is written again");
+            _writeFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Once per run of failures: the game plays on and every later save tries again.
+            if (!_writeFailing) Log.Warning($"SaveGameManager: {_filePath} cannot be written ({e.Message}); progress is kept in memory and saved again at the next change");
+            _writeFailing = true;
+        }
+    }
+
+    public static void LoadSaveDataFromFile()
+    {
+        if (!Folder.Exists(FileName)) return;
+        byte[] bytes;
+        try
+        {
+            long size = Folder.SizeOf(FileName);
+            if (size > MaxFileBytes)
+            {
+                Log.Warning($"SaveGameManager: {_filePath} is {size} bytes, more than a save file can be (1 MiB); it is not read");
+                KeepRefusedCopy(null);
+                return;
+            }
+            bytes = Folder.ReadAllBytes(FileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"SaveGameManager: {_filePath} cannot be read ({e.Message}); playing on with fresh progress");
+            return;
+        }
+
+        try
+        {
+            SaveData = JsonSerializer.Deserialize(Decode(bytes), SaveJson.File.SaveDataType)
+                ?? throw new JsonException("the file holds null");
+            CheckSettings(SaveData.GameSettings);
+            if (CheckData(SaveData.GameData, SaveData.HashValue))
+            {
+                SaveData._GameData = JsonSerializer.Deserialize(SaveData.GameData, SaveJson.File.GameData)
+                    ?? throw new JsonException("GameData holds null");
+                CheckGameData(SaveData._GameData);
+                LoadValues();
+                return;
+            }
+            Log.Info("Save data tempered with!");
+        }
+        catch (Exception e)
+        {
+            Log.Warning("SaveGameManager.LoadSaveDataFromFile: the JSON reader raised an exception: " + e.Message);
+        }
+        KeepRefusedCopy(bytes);
+    }
+
+    public static void DeleteSaveData()
+    {
+        if (Folder.Exists(FileName)) Folder.Delete(FileName);
+    }
+
+    /// <summary>The settings lie outside the digest but are applied only with progress that passed it.</summary>
+    private static void LoadValues()
+    {
+        SaveDataType data = SaveData!;
+        Game.Instance!.LoadValues(data._GameData);
+        // MusicManager.SetMusicVolume / SetSoundVolume join here once the music player is in the scene.
+        NotificationManager.Instance?.SetNotificationsEnabled(data.GameSettings.NotificationsEnabled);
+    }
+
+    /// <summary>The live settings; one whose owner is not in the scene keeps the value last written or read.</summary>
+    private static GameSettingData LiveSettings()
+    {
+        GameSettingData known = SaveData?.GameSettings ?? new GameSettingData();
+        return new GameSettingData
+        {
+            MusicVolume = known.MusicVolume,
+            SoundVolume = known.SoundVolume,
+            Events = 0,
+            NotificationsEnabled = NotificationManager.Instance?.NotificationsEnabled ?? known.NotificationsEnabled,
+        };
+    }
+
+    /// <summary>The digest is taken over the stored text exactly as read, and compared exactly.</summary>
+    private static bool CheckData(string data, string hashValue) =>
+        string.Equals(hashValue, GetSHA256(data + Config.Game.SaveSalt), StringComparison.Ordinal);
+
+    private static string GetSHA256(string text) => GetHexStringFromHash(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+
+    private static string GetHexStringFromHash(byte[] hash) => Convert.ToHexStringLower(hash);
+
+    /// <summary>Strict UTF-8, so that damaged bytes are an error rather than silently replaced characters.</summary>
+    private static string Decode(byte[] bytes)
+    {
+        ReadOnlySpan<byte> text = bytes;
+        if (text.StartsWith("\uFEFF"u8)) text = text[3..];
+        return StrictUtf8.GetString(text);
+    }
+
+    /// <summary>
+    /// Keeps the refused file byte for byte beside the save file, at most the newest three, so
+    /// that the save which replaces it destroys nothing for good.
+    /// </summary>
+    private static void KeepRefusedCopy(byte[]? bytes)
+    {
+        string copy = RefusedPrefix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'.'fff'Z'");
+        try
+        {
+            if (bytes is null) Folder.Copy(FileName, copy); else Folder.WriteAllBytes(copy, bytes);
+            string[] kept = Folder.FileNames(RefusedPrefix).Where(n => !n.EndsWith(".tmp", StringComparison.Ordinal)).ToArray();
+            for (int i = 0; i < kept.Length - KeptRefusedCopies; i++) Folder.Delete(kept[i]);
+            Log.Warning($"SaveGameManager: the refused save file is kept as {Folder.PathOf(copy)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"SaveGameManager: the refused save file could not be kept as {copy} ({e.Message})");
+        }
+    }
+}
