@@ -12,7 +12,7 @@ public sealed record GameSceneOptions
     /// <summary>The music's tempo; the sound bank checks it and builds the track at it.</summary>
     public float Bpm { get; init; } = SoundBank.DefaultBpm;
 
-    /// <summary>Sounds built beforehand (tests share one); none builds them now unless <see cref="Silent"/>.</summary>
+    /// <summary>Sounds built beforehand; none takes the shared bank of the tempo, built on first use, unless <see cref="Silent"/>.</summary>
     public SoundBank? Sounds { get; init; }
 
     /// <summary>No synthesis at all: silent sound effects and a silent track that still keeps the beat.</summary>
@@ -46,7 +46,7 @@ public sealed class GameScene
     {
         options ??= new GameSceneOptions();
         scene.MakeCurrent();
-        SoundBank? sounds = options.Silent ? null : options.Sounds ?? SoundBank.Build(options.Bpm);
+        SoundBank? sounds = options.Silent ? null : options.Sounds ?? SoundBank.Shared(options.Bpm);
 
         GameEvents events = CreateEvents();
         Config config = CreateConfig(options, sounds);
