@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Plinkett.Engine;
 using Plinkett.Engine.Storage;
+using Plinkett.Game.Audio;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Services;
 
@@ -111,18 +112,23 @@ public static partial class SaveGameManager
     {
         SaveDataType data = SaveData!;
         Game.Instance!.LoadValues(data._GameData);
-        // MusicManager.SetMusicVolume / SetSoundVolume join here once the music player is in the scene.
+        MusicManager.Instance?.SetMusicVolume(data.GameSettings.MusicVolume);
+        MusicManager.Instance?.SetSoundVolume(data.GameSettings.SoundVolume);
         NotificationManager.Instance?.SetNotificationsEnabled(data.GameSettings.NotificationsEnabled);
     }
 
-    /// <summary>The live settings; one whose owner is not in the scene keeps the value last written or read.</summary>
+    /// <summary>
+    /// The live settings; one whose owner is not in the scene keeps the value last written or read.
+    /// Volumes read back from the mixer can stray a hair outside the slider's range, and are kept in it.
+    /// </summary>
     private static GameSettingData LiveSettings()
     {
         GameSettingData known = SaveData?.GameSettings ?? new GameSettingData();
+        MusicManager? music = MusicManager.Instance;
         return new GameSettingData
         {
-            MusicVolume = known.MusicVolume,
-            SoundVolume = known.SoundVolume,
+            MusicVolume = Math.Clamp(music?.GetMusicVolume() ?? known.MusicVolume, 0f, 100f),
+            SoundVolume = Math.Clamp(music?.GetSoundVolume() ?? known.SoundVolume, 0f, 100f),
             Events = 0,
             NotificationsEnabled = NotificationManager.Instance?.NotificationsEnabled ?? known.NotificationsEnabled,
         };

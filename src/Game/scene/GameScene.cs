@@ -1,6 +1,8 @@
 using Plinkett.Engine;
 using Plinkett.Game.Audio;
+using Plinkett.Engine.Storage;
 using Plinkett.Game.Foundation;
+using Plinkett.Game.Services;
 
 namespace Plinkett.Game.Setup;
 
@@ -17,6 +19,13 @@ public sealed record GameSceneOptions
 
     /// <summary>No synthesis at all: silent sound effects and a silent track that still keeps the beat.</summary>
     public bool Silent { get; init; }
+
+    /// <summary>The persistent-data folder for the save file and the desktop services; none keeps the platform's.</summary>
+    public DataFolder? DataFolder { get; init; }
+
+    /// <summary>The reminder titles, one picked at random for each reminder.</summary>
+    public IReadOnlyList<string> ReminderTitles { get; init; } =
+        ["The shapes are waiting", "A new beat is playing", "One tap could clear the field"];
 }
 
 /// <summary>
@@ -27,8 +36,9 @@ public sealed record GameSceneOptions
 /// </summary>
 public sealed class GameScene
 {
-    private GameScene(Scene scene, SoundBank? sounds, GameEvents events, Config config, MusicManager music)
+    private GameScene(Scene scene, SoundBank? sounds, GameEvents events, Config config, MusicManager music, Game game)
     {
+        Game = game;
         Scene = scene;
         Sounds = sounds;
         Events = events;
@@ -41,6 +51,7 @@ public sealed class GameScene
     public GameEvents Events { get; }
     public Config Config { get; }
     public MusicManager Music { get; }
+    public Game Game { get; }
 
     public static GameScene Build(Scene scene, GameSceneOptions? options = null)
     {
@@ -51,7 +62,10 @@ public sealed class GameScene
         GameEvents events = CreateEvents();
         Config config = CreateConfig(options, sounds);
         MusicManager music = CreateMusic(options, sounds);
-        return new GameScene(scene, sounds, events, config, music);
+        if (options.DataFolder is { } folder) Platform.Platform.UseDesktop(folder);
+        CreateServices(options);
+        Game game = new GameObject("Game").AddComponent<Game>();
+        return new GameScene(scene, sounds, events, config, music, game);
     }
 
     private static GameEvents CreateEvents() => new GameObject("GameEvents").AddComponent<GameEvents>();
@@ -62,6 +76,14 @@ public sealed class GameScene
             ? ConfigAssets.Load(options.AssetsFolder)
             : ConfigAssets.Load(options.AssetsFolder, sounds);
         return new GameObject("Config").AddComponent(new Config(assets));
+    }
+
+    private static void CreateServices(GameSceneOptions options)
+    {
+        var services = new GameObject("Services");
+        services.AddComponent<NotificationManager>().Titles.AddRange(options.ReminderTitles);
+        services.AddComponent<ReviewRequestManager>();
+        services.AddComponent<AnalyticsManager>();
     }
 
     private static MusicManager CreateMusic(GameSceneOptions options, SoundBank? sounds)

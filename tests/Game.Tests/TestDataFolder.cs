@@ -1,0 +1,19 @@
+using System.Runtime.CompilerServices;
+using Plinkett.Engine.Storage;
+
+namespace Plinkett.Game.Tests;
+
+/// <summary>
+/// Points the platform at a temporary data folder before any test runs, so that a test which
+/// builds the scene without a folder of its own never reads or writes the player's real save file.
+/// </summary>
+internal static class TestDataFolder
+{
+    [ModuleInitializer]
+    internal static void Use()
+    {
+        string path = Directory.CreateTempSubdirectory("plinkett-tests-").FullName;
+        Platform.Platform.UseDesktop(new DataFolder(path));
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(path, recursive: true);
+    }
+}
