@@ -19,13 +19,15 @@ public readonly record struct Bounds(Vec2 Min, Vec2 Max)
 /// <summary>One hit of a segment or swept-disc query: the collider and the distance along the way.</summary>
 public readonly record struct RaycastHit2D(Collider2D Collider, float Distance, Vec2 Point);
 
-internal sealed class HitOrder : IComparer<RaycastHit2D>
+internal static class HitOrder
 {
-    public static readonly HitOrder Instance = new();
-
-    public int Compare(RaycastHit2D a, RaycastHit2D b)
+    /// <summary>
+    /// Nearest first, ties by age. A cached delegate: sorting through an IComparer makes a new
+    /// delegate on every call, and queries run every frame.
+    /// </summary>
+    public static readonly Comparison<RaycastHit2D> Nearest = static (a, b) =>
     {
         int byDistance = a.Distance.CompareTo(b.Distance);
         return byDistance != 0 ? byDistance : a.Collider.Id.CompareTo(b.Collider.Id);
-    }
+    };
 }

@@ -9,10 +9,25 @@ public abstract class Collider2D : Component
     private Vec3 _posePosition = new(float.NaN);
     private float _poseRotation;
     private Vec3 _poseScale;
+    private bool _isStatic;
 
     /// <summary>Offset of the shape's centre from the object's origin, in local units.</summary>
     public Vec2 Offset { get; set; }
-    public bool IsStatic { get; set; }
+
+    /// <summary>A wall: tested only against moving colliders. May be set after the collider is shown.</summary>
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (value == _isStatic) return;
+            // The world files static and moving colliders apart: move it to the other list.
+            bool registered = Registered;
+            if (registered) Scene.Physics.Remove(this);
+            _isStatic = value;
+            if (registered) Scene.Physics.Add(this);
+        }
+    }
 
     public string Tag => GameObject.Tag;
     public int Layer => GameObject.Layer;

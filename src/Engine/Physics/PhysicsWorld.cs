@@ -17,6 +17,9 @@ public sealed class PhysicsWorld
     private readonly List<(Collider2D A, Collider2D B)> _entered = new();
     private int _nextId = 1;
 
+    // Reused by OverlapBox so that its points array is made once.
+    private WorldShape _boxProbe;
+
     internal PhysicsWorld(Scene scene) => _scene = scene;
 
     public int ColliderCount => _moving.Count + _static.Count;
@@ -44,7 +47,7 @@ public sealed class PhysicsWorld
         _touchingNow.Clear();
         _entered.Clear();
 
-        _grid.Clear();
+        _grid.Clear(_moving.Count);
         for (int i = 0; i < _moving.Count; i++)
         {
             _moving[i].Refresh();
@@ -120,10 +123,9 @@ public sealed class PhysicsWorld
     /// <summary>Every collider overlapping an axis-aligned box given by centre and size.</summary>
     public int OverlapBox(Vec2 center, Vec2 size, List<Collider2D> results, int layerMask = AllLayers)
     {
-        var probe = new WorldShape();
         Vec2 half = Vec2.Abs(size) * 0.5f;
-        probe.SetBox(center - half, center + half);
-        return OverlapShape(probe, null, results, layerMask);
+        _boxProbe.SetBox(center - half, center + half);
+        return OverlapShape(_boxProbe, null, results, layerMask);
     }
 
     /// <summary>Every collider containing a point.</summary>
@@ -174,7 +176,7 @@ public sealed class PhysicsWorld
                 if (c.Shape.SegmentEntry(a, b, out float t))
                     results.Add(new RaycastHit2D(c, t * length, Vec2.Lerp(a, b, t)));
             }
-        results.Sort(HitOrder.Instance);
+        results.Sort(HitOrder.Nearest);
         return results.Count;
     }
 
@@ -200,7 +202,7 @@ public sealed class PhysicsWorld
                 if (c.Shape.SweepEntry(origin, radius, dir, distance, out float d))
                     results.Add(new RaycastHit2D(c, d, origin + dir * d));
             }
-        results.Sort(HitOrder.Instance);
+        results.Sort(HitOrder.Nearest);
         return results.Count;
     }
 }

@@ -24,8 +24,15 @@ internal sealed class SpatialGrid
         Array.Fill(_heads, -1);
     }
 
-    public void Clear()
+    /// <summary>
+    /// Empties the grid for <paramref name="items"/> items. An item no larger than a cell covers at
+    /// most four cells: room for that is made now, so that a busier frame than any before does not
+    /// grow the arrays in the middle of play.
+    /// </summary>
+    public void Clear(int items)
     {
+        if (_entries.Length < items * 4) Array.Resize(ref _entries, items * 4);
+        if (_ranges.Length < items) Array.Resize(ref _ranges, items);
         Array.Fill(_heads, -1);
         _entryCount = 0;
         _itemCount = 0;

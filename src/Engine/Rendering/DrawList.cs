@@ -28,18 +28,14 @@ public sealed class DrawList
         _sorted.Clear();
         foreach (Renderer r in _renderers)
             if (r.IsActiveAndLive) _sorted.Add(r);
-        _sorted.Sort(DepthOrder.Instance);
+        _sorted.Sort(FarthestFirst);
         return _sorted;
     }
 
-    private sealed class DepthOrder : IComparer<Renderer>
+    // A cached delegate: sorting through an IComparer makes a new delegate on every call.
+    private static readonly Comparison<Renderer> FarthestFirst = static (a, b) =>
     {
-        public static readonly DepthOrder Instance = new();
-
-        public int Compare(Renderer? a, Renderer? b)
-        {
-            int byDepth = b!.Transform.Position.Z.CompareTo(a!.Transform.Position.Z);
-            return byDepth != 0 ? byDepth : a.Order.CompareTo(b.Order);
-        }
-    }
+        int byDepth = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
+        return byDepth != 0 ? byDepth : a.Order.CompareTo(b.Order);
+    };
 }

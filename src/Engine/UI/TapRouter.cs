@@ -41,16 +41,16 @@ public sealed class TapRouter
         if (input.PointerPressed)
         {
             _captured = HitTest(at);
-            if (_captured is not null) Guard(_captured, p => p.OnPointerDown(at));
-            else TapSurfaces(at);
+            if (_captured is null) TapSurfaces(at);
+            else Deliver(_captured, PointerPhase.Down, at);
         }
         if (_captured is not null && input.PointerDown && !input.PointerPressed)
-            Guard(_captured, p => p.OnPointerDrag(at));
+            Deliver(_captured, PointerPhase.Drag, at);
         if (_captured is not null && input.PointerReleased)
         {
             Pressable p = _captured;
             _captured = null;
-            Guard(p, x => x.OnPointerUp(at, x.IsActiveAndLive && x.Contains(at)));
+            Deliver(p, PointerPhase.Up, at);
         }
     }
 
@@ -64,9 +64,23 @@ public sealed class TapRouter
         }
     }
 
-    private static void Guard(Pressable p, Action<Pressable> call)
+    private enum PointerPhase { Down, Drag, Up }
+
+    // A plain switch rather than a lambda per call: this runs every frame and must not allocate.
+    private static void Deliver(Pressable p, PointerPhase phase, Vec2 at)
     {
-        try { call(p); }
-        catch (Exception e) { Log.Error($"{p.GetType().Name} on {p.GameObject.Name} failed: {e}"); }
+        try
+        {
+            switch (phase)
+            {
+                case PointerPhase.Down: p.OnPointerDown(at); break;
+                case PointerPhase.Drag: p.OnPointerDrag(at); break;
+                default: p.OnPointerUp(at, p.IsActiveAndLive && p.Contains(at)); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{p.GetType().Name} on {p.GameObject.Name} failed: {e}");
+        }
     }
 }
