@@ -82,14 +82,17 @@ public static partial class SaveGameManager
 
         try
         {
-            SaveData = JsonSerializer.Deserialize(Decode(bytes), SaveJson.File.SaveDataType)
+            // Held aside until it has passed every check: the settings of the record last read are
+            // written back by later saves, and a rejected record must not reach them.
+            SaveDataType read = JsonSerializer.Deserialize(Decode(bytes), SaveJson.File.SaveDataType)
                 ?? throw new JsonException("the file holds null");
-            CheckSettings(SaveData.GameSettings);
-            if (CheckData(SaveData.GameData, SaveData.HashValue))
+            CheckSettings(read.GameSettings);
+            if (CheckData(read.GameData, read.HashValue))
             {
-                SaveData._GameData = JsonSerializer.Deserialize(SaveData.GameData, SaveJson.File.GameData)
+                read._GameData = JsonSerializer.Deserialize(read.GameData, SaveJson.File.GameData)
                     ?? throw new JsonException("GameData holds null");
-                CheckGameData(SaveData._GameData);
+                CheckGameData(read._GameData);
+                SaveData = read;
                 LoadValues();
                 return;
             }

@@ -1,0 +1,250 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Plinkett.Engine;
+using Plinkett.Game.Foundation;
+using Plinkett.Game.Progress;
+
+namespace Plinkett.Game.Tests.Progress;
+
+public sealed class SaveFileTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    private ProgressWorld Start() => new(_temp.Folder, ProgressWorld.Assets(freeUpgrades: 10));
+
+    private string SavePath => _temp.Folder.PathOf(SaveGameManager.FileName);
+
+    private JsonObject ReadFile() => JsonNode.Parse(File.ReadAllText(SavePath))!.AsObject();
+
+    /// <summary>Writes a file whose digest matches its progress text, computed here and not by the game.</summary>
+    internal static string Signed(string gameData, string settings = """{"MusicVolume":80,"SoundVolume":60,"Events":0,"NotificationsEnabled":true}""",
+        string salt = ProgressWorld.Salt)
+    {
+        string hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(gameData + salt)));
+        return $$"""{"GameData":{{JsonSerializer.Serialize(gameData)}},"GameSettings":{{settings}},"HashValue":"{{hash}}"}""";
+    }
+
+    private static void Progress(ProgressWorld world)
+    {
+        List<Difficulty> all = world.Game.GetAllDifficulties();
+        all[0].Levels[0].BestRank = Level.Rank.Gold;
+        all[0].Levels[89].BestRank = Level.Rank.Silver;
+        all[0].CalculateMedalPoints();
+        foreach (UpgradeType t in new[] { UpgradeType.CircleRadius, UpgradeType.SquareHoming, UpgradeType.SquareHoming, UpgradeType.StarPlague })
+            all[0].SpendUpgradePoint(t);
+        all[0].MarkTutorialCompleted("MedalPoints");
+        all[0].MarkTutorialCompleted("NotATutorial");
+        all[0].IncreasePlaythroughActiveTime(12.5f);
+        all[0].IncreasePlaythroughTotalTime(30.25f);
+        world.Hub.FireGameTapConsumed();
+        world.Hub.FireGameAttemptOccurred();
+        all[0].SetGameComplete();
+        world.Hub.FireSetDifficulty(2);
+        world.Hub.FireGameRetry();
+        all[2].Levels[5].BestRank = Level.Rank.Bronze;
+        all[2].CalculateMedalPoints();
+        all[2].SpendUpgradePoint(UpgradeType.TriangleChaosArc);
+        all[2].MarkTutorialCompleted("HowToPlay");
+        world.Game.HardcoreUnlocked = true;
+        world.Notifications.SetNotificationsEnabled(false);
+        world.Game.Save();
+    }
+
+    [Fact]
+    public void A_save_restores_everything_at_the_next_start_and_the_derived_values_are_recomputed()
+    {
+        ProgressWorld first = Start();
+        Progress(first);
+        Difficulty before = first.Game.GetAllDifficulties()[0];
+
+        ProgressWorld next = Start();
+        List<Difficulty> all = next.Game.GetAllDifficulties();
+        Difficulty d0 = all[0], d2 = all[2];
+        Assert.Equal([Level.Rank.Gold, Level.Rank.Silver], new[] { d0.Levels[0].BestRank, d0.Levels[89].BestRank });
+        Assert.Equal((1, 2, 1), (d0.GetUpgrade(UpgradeType.CircleRadius), d0.GetUpgrade(UpgradeType.SquareHoming), d0.GetUpgrade(UpgradeType.StarPlague)));
+        Assert.True(d0.CheckTutorialCompleted("MedalPoints"));
+        Assert.False(d0.CheckTutorialCompleted("NotATutorial")); // not in the tutorial list, so not written
+        Assert.True(d0.GameComplete);
+        Assert.Equal((1, 1, 12.5f, 30.25f), (d0.PlaythroughData.Taps, d0.PlaythroughData.Attempts, d0.PlaythroughData.ActiveTime, d0.PlaythroughData.TotalTime));
+        Assert.Equal((before.TotalMedalPointsEarned, before.TotalUpgradePoints, before.UsedUpgradePoints), (d0.TotalMedalPointsEarned, d0.TotalUpgradePoints, d0.UsedUpgradePoints));
+        Assert.Equal(5, d0.TotalMedalPointsEarned);
+        Assert.Equal(before.CompletionPercent, d0.CompletionPercent);
+        Assert.Equal(before.CurrentBuildFactor, d0.CurrentBuildFactor);
+        Assert.True(d0.CurrentBuildFactor > 1f); // a spread build keeps its factor
+        Assert.Equal(Level.Rank.Bronze, d2.Levels[5].BestRank);
+        Assert.Equal(1, d2.GetUpgrade(UpgradeType.TriangleChaosArc));
+        Assert.True(d2.CheckTutorialCompleted("HowToPlay") && !d2.CheckTutorialCompleted("MedalPoints"));
+        Assert.Equal(1, d2.PlaythroughData.LevelsGenerated);
+        Assert.True(all[1].Levels.All(l => l.BestRank == Level.Rank.No_Medal));
+        Assert.True(next.Game.HardcoreUnlocked);
+        SaveGameManager.PlaythroughData finished = next.Game.ListPlaythroughData.Single();
+        Assert.Equal((0, 1), (finished.DifficultyIndex, finished.Taps));
+        Assert.False(next.Notifications.NotificationsEnabled);
+        Assert.Equal(0, next.Game.CurrentDifficultyIndex); // the difficulty being played is not saved
+    }
+
+    [Fact]
+    public void The_file_has_the_documented_members_in_order_and_a_digest_that_sha256sum_agrees_with()
+    {
+        Progress(Start());
+        string text = File.ReadAllText(SavePath);
+        JsonObject file = ReadFile();
+        Assert.Equal(["GameData", "GameSettings", "HashValue"], file.Select(m => m.Key));
+        Assert.Equal(["MusicVolume", "SoundVolume", "Events", "NotificationsEnabled"], file["GameSettings"]!.AsObject().Select(m => m.Key));
+        Assert.Contains("\n  \"GameSettings\": {\n", text); // pretty-printed
+
+        string gameData = file["GameData"]!.GetValue<string>();
+        JsonObject inner = JsonNode.Parse(gameData)!.AsObject();
+        Assert.Equal(["DifficultyData", "ListPlaythroughData", "HardcoreUnlocked"], inner.Select(m => m.Key));
+        JsonObject difficulty = inner["DifficultyData"]![2]!.AsObject();
+        Assert.Equal(["LevelData", "ListUpgradePointsSpentData", "TutorialCompleteData", "GameComplete", "PlaythroughData"], difficulty.Select(m => m.Key));
+        Assert.Equal(["DifficultyIndex", "Taps", "Attempts", "LevelsGenerated", "ActiveTime", "TotalTime", "MedalBoosts", "MedalsEarned"],
+            difficulty["PlaythroughData"]!.AsObject().Select(m => m.Key));
+        JsonArray upgrades = difficulty["ListUpgradePointsSpentData"]!.AsArray();
+        Assert.Equal(Enum.GetNames<UpgradeType>(), upgrades.Select(u => u!["UpgradeName"]!.GetValue<string>()));
+        Assert.Equal(1, upgrades[(int)UpgradeType.TriangleChaosArc]!["PointsSpent"]!.GetValue<int>());
+        Assert.Empty(inner["DifficultyData"]![1]!["TutorialCompleteData"]!["CompletedTutorials"]!.AsArray());
+        Assert.Contains("\n  \"DifficultyData\": [\n", gameData);
+
+        string hashed = Path.Combine(_temp.Folder.Path, "hashed.txt");
+        File.WriteAllText(hashed, gameData + ProgressWorld.Salt, new UTF8Encoding(false));
+        var sha = Process.Start(new ProcessStartInfo("sha256sum", hashed) { RedirectStandardOutput = true })!;
+        string sum = sha.StandardOutput.ReadToEnd().Split(' ')[0];
+        sha.WaitForExit();
+        Assert.Equal(sum, file["HashValue"]!.GetValue<string>());
+        Assert.Matches("^[0-9a-f]{64}$", sum);
+    }
+
+    [Fact]
+    public void One_changed_character_of_the_progress_is_refused_whole_and_the_next_save_replaces_the_file()
+    {
+        Progress(Start());
+        JsonObject file = ReadFile();
+        string gameData = file["GameData"]!.GetValue<string>();
+        file["GameData"] = gameData.Replace("\"HighestRankEarned\": 3", "\"HighestRankEarned\": 2");
+        File.WriteAllText(SavePath, file.ToJsonString());
+        byte[] tampered = File.ReadAllBytes(SavePath);
+
+        var lines = new List<(LogLevel, string)>();
+        void Listen(LogLevel level, string message) => lines.Add((level, message));
+        Log.LineWritten += Listen;
+        ProgressWorld next;
+        try { next = Start(); } finally { Log.LineWritten -= Listen; }
+
+        Assert.Contains((LogLevel.Info, "Save data tempered with!"), lines);
+        Difficulty d0 = next.Game.GetAllDifficulties()[0];
+        Assert.True(d0.Levels.All(l => l.BestRank == Level.Rank.No_Medal));
+        Assert.Equal(0, d0.UsedUpgradePoints);
+        Assert.False(next.Game.HardcoreUnlocked);
+        Assert.True(next.Notifications.NotificationsEnabled); // the settings are not applied either
+        string copy = Assert.Single(_temp.Folder.FileNames(SaveGameManager.RefusedPrefix));
+        Assert.Equal(tampered, _temp.Folder.ReadAllBytes(copy));
+        Assert.Contains(lines, l => l.Item2.Contains(copy));
+
+        next.Game.Save();
+        Assert.NotEqual(tampered, File.ReadAllBytes(SavePath));
+        Start();
+        Assert.Single(_temp.Folder.FileNames(SaveGameManager.RefusedPrefix)); // the new file passes
+    }
+
+    [Fact]
+    public void Settings_outside_the_digest_are_applied_and_Events_is_written_back_as_0()
+    {
+        Progress(Start());
+        JsonObject file = ReadFile();
+        file["GameSettings"]!["NotificationsEnabled"] = true;
+        file["GameSettings"]!["MusicVolume"] = 25.5f;
+        file["GameSettings"]!["Events"] = 99;
+        File.WriteAllText(SavePath, file.ToJsonString());
+
+        ProgressWorld next = Start();
+        Assert.True(next.Notifications.NotificationsEnabled);
+        Assert.True(next.Game.HardcoreUnlocked);
+        next.Game.Save();
+        JsonNode settings = ReadFile()["GameSettings"]!;
+        Assert.Equal((25.5f, 0), (settings["MusicVolume"]!.GetValue<float>(), settings["Events"]!.GetValue<int>()));
+    }
+
+    [Fact]
+    public void An_unknown_upgrade_name_stops_the_load_with_the_earlier_difficulties_loaded()
+    {
+        ProgressWorld first = Start();
+        List<Difficulty> all = first.Game.GetAllDifficulties();
+        for (int i = 0; i < 4; i++) all[i].Levels[i].BestRank = Level.Rank.Silver;
+        first.Game.Save();
+        JsonNode inner = JsonNode.Parse(ReadFile()["GameData"]!.GetValue<string>())!;
+        inner["DifficultyData"]![2]!["ListUpgradePointsSpentData"]![4]!["UpgradeName"] = "circleImmolation";
+        File.WriteAllText(SavePath, Signed(inner.ToJsonString()));
+
+        using var log = new LogCapture();
+        ProgressWorld next = Start();
+
+        all = next.Game.GetAllDifficulties();
+        Assert.Equal(Level.Rank.Silver, all[0].Levels[0].BestRank);
+        Assert.Equal(Level.Rank.Silver, all[1].Levels[1].BestRank);
+        Assert.Equal(2, all[1].TotalMedalPointsEarned);
+        Assert.Equal(Level.Rank.No_Medal, all[2].Levels[2].BestRank); // stays wholly fresh
+        Assert.Equal(Level.Rank.No_Medal, all[3].Levels[3].BestRank);
+        Assert.Contains("SaveGameManager.LoadSaveDataFromFile: the JSON reader raised an exception: \"circleImmolation\" is not the name of an upgrade", log.Problems);
+        Assert.Single(_temp.Folder.FileNames(SaveGameManager.RefusedPrefix));
+    }
+
+    [Fact]
+    public void Surplus_saved_difficulties_and_levels_are_ignored()
+    {
+        Progress(Start());
+        ProgressWorld smaller = new(_temp.Folder, ProgressWorld.Assets(difficulties: 1, stages: 1));
+        Difficulty d = smaller.Game.GetAllDifficulties().Single();
+        Assert.Equal(15, d.Levels.Count);
+        Assert.Equal(Level.Rank.Gold, d.Levels[0].BestRank);
+        Assert.Equal(3, d.TotalMedalPointsEarned); // the silver of level 89 lies past this grid
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_warns_once_and_the_next_save_tries_again()
+    {
+        ProgressWorld world = Start();
+        Directory.CreateDirectory(SavePath); // a folder in the file's place: every rename onto it fails
+        using var log = new LogCapture();
+        world.Hub.FireGameTapConsumed();
+        world.Hub.FireGameTapConsumed();
+        Assert.Single(log.Problems, p => p.Contains("cannot be written"));
+
+        Directory.Delete(SavePath);
+        world.Hub.FireGameTapConsumed();
+        Assert.Equal(3, Start().Current.PlaythroughData.Taps);
+    }
+
+    [Fact]
+    public void At_most_the_three_newest_refused_copies_are_kept()
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            File.WriteAllText(SavePath, "refused " + i);
+            Start();
+            Thread.Sleep(5); // copies are named by the millisecond
+        }
+        string[] kept = _temp.Folder.FileNames(SaveGameManager.RefusedPrefix);
+        Assert.Equal(["refused 2", "refused 3", "refused 4"], kept.Select(k => File.ReadAllText(_temp.Folder.PathOf(k))));
+    }
+
+    [Fact]
+    public void Clearing_the_save_data_starts_the_next_run_fresh()
+    {
+        ProgressWorld world = Start();
+        Progress(world);
+        world.Game.ClearSaveData();
+        Assert.False(File.Exists(SavePath));
+        Assert.Equal(0, world.Game.GetAllDifficulties()[0].UsedUpgradePoints);
+        Assert.True(world.Game.HardcoreUnlocked); // kept in memory for the next save
+
+        using var log = new LogCapture();
+        Assert.Equal(0, Start().Game.GetAllDifficulties()[0].TotalMedalPointsEarned);
+        Assert.Empty(log.Problems);
+    }
+}
