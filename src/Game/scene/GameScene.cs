@@ -2,6 +2,7 @@ using Plinkett.Engine;
 using Plinkett.Game.Audio;
 using Plinkett.Engine.Storage;
 using Plinkett.Game.Foundation;
+using Plinkett.Game.Presentation;
 using Plinkett.Game.Services;
 
 namespace Plinkett.Game.Setup;
@@ -52,6 +53,7 @@ public sealed class GameScene
     public Config Config { get; }
     public MusicManager Music { get; }
     public Game Game { get; }
+    public Background Background { get; private init; } = null!;
 
     public static GameScene Build(Scene scene, GameSceneOptions? options = null)
     {
@@ -65,7 +67,10 @@ public sealed class GameScene
         if (options.DataFolder is { } folder) Platform.Platform.UseDesktop(folder);
         CreateServices(options);
         Game game = new GameObject("Game").AddComponent<Game>();
-        return new GameScene(scene, sounds, events, config, music, game);
+        return new GameScene(scene, sounds, events, config, music, game)
+        {
+            Background = BackgroundTemplates.CreateBackground(),
+        };
     }
 
     private static GameEvents CreateEvents() => new GameObject("GameEvents").AddComponent<GameEvents>();

@@ -1,0 +1,207 @@
+using Plinkett.Engine;
+using Plinkett.Engine.Physics;
+using Plinkett.Game.Foundation;
+using Plinkett.Game.Playfield;
+using Plinkett.Game.Progress;
+
+namespace Plinkett.Game.Presentation;
+
+/// <summary>
+/// The field of shape silhouettes behind every screen. It shows only the kinds that matter on the
+/// screen (all four on the menus, one on an upgrade screen, the level's kinds in play), lights random
+/// members on every beat, and flashes random members or the whole field for medals and upgrades.
+/// </summary>
+public sealed class Background : Component
+{
+    /// <summary>The physics layer of the silhouettes; nothing else lives on it.</summary>
+    public const int Layer = 8;
+    public const string LayerName = "Background";
+    public const int LayerMask = 1 << Layer;
+
+    internal float _pulseIntensity = 1f;
+    internal int _pulseAmountMainBeat = 12;
+    internal int _pulseAmountOffBeat = 4;
+    internal float _pulseDiration = 1f;
+    internal int _horizontalSpawnsPerSide = 5;
+    internal int _verticalSpawnsPerSide = 3;
+    internal float _scaleVariance = 0.1f;
+
+    // Each template's root carries the flash and a collider on the background layer.
+    internal Prefab<ColorPulseable>? _bgCirclePrefab;
+    internal Prefab<ColorPulseable>? _bgSquarePrefab;
+    internal Prefab<ColorPulseable>? _bgTrianglePrefab;
+    internal Prefab<ColorPulseable>? _bgStarPrefab;
+
+    private List<Prefab<ColorPulseable>> _lstBGPrefabsUsedCurrently = new();
+    private List<ColorPulseable> _lstCreatedBGObjects = new();
+    private GameEvents? _events;
+
+    public static Background? Instance { get; private set; }
+
+    /// <summary>The members of the current field, in creation order.</summary>
+    public IReadOnlyList<ColorPulseable> Members => _lstCreatedBGObjects;
+
+    public override void Awake()
+    {
+        if (Instance is { } first && first != this && first.GameObject.IsLive && first.Scene == Scene)
+        {
+            Scene.Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+        _events = GameEvents.Instance;
+        if (_events is null) return;
+        _events.OnGameStateChanged += OnGameStateChanged;
+        _events.OnStartLevel += OnStartLevel;
+        _events.OnBPMPulse += OnBPMPulse;
+    }
+
+    public override void Start()
+    {
+        _lstBGPrefabsUsedCurrently = new List<Prefab<ColorPulseable>>(4);
+        _lstCreatedBGObjects = new List<ColorPulseable>();
+        Generate(true, true, true, true);
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance != this) return;
+        Instance = null;
+        if (_events is null) return;
+        _events.OnGameStateChanged -= OnGameStateChanged;
+        _events.OnStartLevel -= OnStartLevel;
+        _events.OnBPMPulse -= OnBPMPulse;
+    }
+
+    private void OnGameStateChanged(GameState newState)
+    {
+        switch (newState)
+        {
+            case GameState.MainMenu or GameState.LevelSelect or GameState.GameComplete:
+                Generate(true, true, true, true);
+                break;
+            case GameState.UpgradeScreenCircle: Generate(true, false, false, false); break;
+            case GameState.UpgradeScreenSquare: Generate(false, true, false, false); break;
+            case GameState.UpgradeScreenTriangle: Generate(false, false, true, false); break;
+            case GameState.UpgradeScreenStar: Generate(false, false, false, true); break;
+            // The play screen waits for the level start, which knows the level's kinds.
+        }
+    }
+
+    private void OnStartLevel(int levelIndex)
+    {
+        List<Level> levels = Game.CurrentDifficulty().Levels;
+        if ((uint)levelIndex >= (uint)levels.Count)
+        {
+            Log.Warning($"Background: there is no level {levelIndex} in this difficulty; the field stays as it is");
+            return;
+        }
+        Generate(levels[levelIndex]);
+    }
+
+    private void OnBPMPulse(int beatCount) =>
+        PulseMultiple(beatCount == 0 ? _pulseAmountMainBeat : _pulseAmountOffBeat, _pulseIntensity, _pulseDiration);
+
+    /// <summary>Rebuilds the field from the templates of the flagged kinds.</summary>
+    public void Generate(bool hasCircle, bool hasSquare, bool hasTriangle, bool hasStar)
+    {
+        _lstBGPrefabsUsedCurrently.Clear();
+        foreach (ColorPulseable member in _lstCreatedBGObjects) Scene.Destroy(member.GameObject);
+        _lstCreatedBGObjects.Clear();
+
+        if (hasCircle) Allow(_bgCirclePrefab);
+        if (hasSquare) Allow(_bgSquarePrefab);
+        if (hasTriangle) Allow(_bgTrianglePrefab);
+        if (hasStar) Allow(_bgStarPrefab);
+        if (_lstBGPrefabsUsedCurrently.Count == 0)
+        {
+            Log.Warning("Background: no template for the kinds asked for; the field stays empty");
+            return;
+        }
+
+        int h = _horizontalSpawnsPerSide, v = _verticalSpawnsPerSide;
+        for (int i = -h; i <= h; i++)
+            for (int j = -v; j <= v; j++)
+            {
+                float r1 = Rng.Value(), r2 = Rng.Value();
+                float z0 = Transform.Position.Z;
+                float r3 = Rng.Value();
+                Prefab<ColorPulseable> template = _lstBGPrefabsUsedCurrently[Rng.Range(0, _lstBGPrefabsUsedCurrently.Count)];
+                var at = new Vec3(r1 * 20f + 100f * i - 10f, r2 * 20f + 90f * j - 10f, z0 + r3 * -2000f / 200f);
+                ColorPulseable clone = template.Instantiate(at);
+                Transform t = clone.Transform;
+                float r4 = Rng.Value(), r5 = Rng.Value();
+                Vec3 s = t.LocalScale;
+                t.LocalScale = new Vec3(s.X * (1f + r4 * _scaleVariance), s.Y * (1f + r5 * _scaleVariance), s.Z);
+                t.SetParent(Transform, keepWorldPose: true);
+                _lstCreatedBGObjects.Add(clone);
+            }
+    }
+
+    /// <summary>Rebuilds the field with the kinds that occur in the level.</summary>
+    public void Generate(Level l)
+    {
+        LevelsSO.LevelConfig config = l.LevelConfig;
+        Generate(config.ContainsShapeType(Shape.Type.Circle), config.ContainsShapeType(Shape.Type.Square),
+            config.ContainsShapeType(Shape.Type.Triangle), config.ContainsShapeType(Shape.Type.Star));
+    }
+
+    private void Allow(Prefab<ColorPulseable>? template)
+    {
+        if (template is not null) _lstBGPrefabsUsedCurrently.Add(template);
+    }
+
+    public void PulseRandom(float intensity) => PulseAt(RandomPoint(), intensity, null, null);
+
+    public void PulseRandom(float intensity, float duration) => PulseAt(RandomPoint(), intensity, duration, null);
+
+    public void PulseRandom(float intensity, float duration, Rgba c) => PulseAt(RandomPoint(), intensity, duration, c);
+
+    public void PulseMultiple(int amount, float intensity)
+    {
+        for (int i = 0; i < amount; i++) PulseRandom(intensity);
+    }
+
+    public void PulseMultiple(int amount, float intensity, float duration)
+    {
+        for (int i = 0; i < amount; i++) PulseRandom(intensity, duration);
+    }
+
+    public void PulseMultiple(int amount, float intensity, float duration, Rgba c)
+    {
+        for (int i = 0; i < amount; i++) PulseRandom(intensity, duration, c);
+    }
+
+    public void PulseAll(float intensity) => PulseEvery(intensity, null, null);
+
+    public void PulseAll(float intensity, float duration) => PulseEvery(intensity, duration, null);
+
+    public void PulseAll(float intensity, float duration, Rgba c) => PulseEvery(intensity, duration, c);
+
+    /// <summary>A point of the play area, x drawn first; between silhouettes it finds nothing.</summary>
+    private static Vec2 RandomPoint()
+    {
+        int x = Rng.Range(-425, 425);
+        int y = Rng.Range(-225, 225);
+        return new Vec2(x, y);
+    }
+
+    /// <summary>One point query on the background layer, not a search of the members.</summary>
+    private void PulseAt(Vec2 point, float intensity, float? duration, Rgba? c)
+    {
+        Collider2D? hit = Scene.Physics.OverlapPoint(point, LayerMask);
+        if (hit?.GetComponent<ColorPulseable>() is { } member) Pulse(member, intensity, duration, c, isForced: false);
+    }
+
+    private void PulseEvery(float intensity, float? duration, Rgba? c)
+    {
+        foreach (ColorPulseable member in _lstCreatedBGObjects)
+            if (member.GameObject.IsLive) Pulse(member, intensity, duration, c, isForced: true);
+    }
+
+    private static void Pulse(ColorPulseable member, float intensity, float? duration, Rgba? c, bool isForced)
+    {
+        float d = duration ?? member._pulseDefaultDuration;
+        member.Pulse(intensity, d, c ?? member._pulseDefaultColor, isForced);
+    }
+}
