@@ -23,6 +23,11 @@ public sealed class GameObject
     /// <summary>False from the moment Destroy is called on this object or an ancestor.</summary>
     public bool IsLive { get; internal set; } = true;
 
+    /// <summary>Made by a template that is still being built: it wakes when the build ends.</summary>
+    internal bool Building;
+
+    internal bool TornDown;
+
     public IReadOnlyList<Component> Components => _components;
 
     public bool ActiveInHierarchy => ActiveSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
@@ -39,7 +44,7 @@ public sealed class GameObject
         component.Attach(this);
         _components.Add(component);
         Scene.Register(component);
-        if (!Scene.IsBuilding && IsLive && ActiveInHierarchy) Scene.Activate(component);
+        if (!Building) Scene.Activate(component);
         return component;
     }
 
@@ -82,24 +87,27 @@ public sealed class GameObject
 
     internal void OnHierarchyActiveMayHaveChanged(bool wasActive)
     {
-        if (Scene.IsBuilding || !IsLive) return;
+        if (Building || !IsLive) return;
         bool now = ActiveInHierarchy;
         if (now != wasActive) Propagate(now);
     }
 
     private void Propagate(bool active)
     {
-        // Components may add components or children while being called: walk by index.
+        if (Building) return;
+        // Components may add components or children, or show, hide or destroy this object, while
+        // being called: walk by index and stop once the change has been undone.
         for (int i = 0; i < _components.Count; i++)
         {
             if (active) Scene.Activate(_components[i]);
             else Scene.Deactivate(_components[i]);
-            if (!IsLive) return;
+            if (!IsLive || ActiveInHierarchy != active) return;
         }
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             GameObject child = Transform.GetChild(i).GameObject;
             if (child.ActiveSelf && child.IsLive) child.Propagate(active);
+            if (!IsLive || ActiveInHierarchy != active) return;
         }
     }
 

@@ -18,6 +18,7 @@ public sealed class Scene
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<GameObject> _builtObjects = new();
     private readonly List<Component> _builtComponents = new();
     private int _buildDepth;
     private int _nextOrder;
@@ -119,13 +120,18 @@ public sealed class Scene
     internal void Register(GameObject gameObject)
     {
         _objects.Add(gameObject);
+        if (IsBuilding)
+        {
+            gameObject.Building = true;
+            _builtObjects.Add(gameObject);
+        }
     }
 
     internal void Register(Component component)
     {
         component.Order = _nextOrder++;
         _components.Add(component);
-        if (IsBuilding) _builtComponents.Add(component);
+        if (component.GameObject.Building) _builtComponents.Add(component);
     }
 
     internal void BeginBuild() => _buildDepth++;
@@ -133,18 +139,19 @@ public sealed class Scene
     internal void EndBuild()
     {
         if (--_buildDepth > 0) return;
-        // Everything made during the build is in place: now wake it, in creation order.
-        for (int i = 0; i < _builtComponents.Count; i++)
-        {
-            Component c = _builtComponents[i];
-            if (c.GameObject.IsLive && c.GameObject.ActiveInHierarchy) Activate(c);
-        }
+        // Everything made during the build is in place: now wake it, in creation order. An Awake
+        // may instantiate another template, which fills the lists again: wake this batch from a copy.
+        foreach (GameObject o in _builtObjects) o.Building = false;
+        _builtObjects.Clear();
+        Component[] batch = _builtComponents.ToArray();
         _builtComponents.Clear();
+        foreach (Component c in batch) Activate(c);
     }
 
     internal void Activate(Component c)
     {
-        if (!c.GameObject.IsLive) return;
+        // An earlier component's Awake or OnEnable may have hidden or destroyed the object.
+        if (!c.GameObject.IsLive || !c.GameObject.ActiveInHierarchy) return;
         if (!c.Awoken)
         {
             c.Awoken = true;
@@ -226,6 +233,10 @@ public sealed class Scene
 
     private void Teardown(GameObject gameObject)
     {
+        // A child destroyed before its parent in the same frame is queued on its own and reached
+        // again through the parent: its OnDestroy runs once.
+        if (gameObject.TornDown) return;
+        gameObject.TornDown = true;
         foreach (Transform child in gameObject.Transform.Children) Teardown(child.GameObject);
         foreach (Component c in gameObject.Components)
         {

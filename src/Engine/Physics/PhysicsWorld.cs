@@ -70,7 +70,8 @@ public sealed class PhysicsWorld
 
     private void TestPair(Collider2D a, Collider2D b)
     {
-        if (a.GameObject == b.GameObject || !a.Shape.Overlaps(b.Shape)) return;
+        // Objects destroyed this frame leave at its end; they start no contacts meanwhile.
+        if (a.GameObject == b.GameObject || !Usable(a) || !Usable(b) || !a.Shape.Overlaps(b.Shape)) return;
         long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
         if (_touchingNow.Add(key) && !_touching.Contains(key)) _entered.Add((a, b));
     }

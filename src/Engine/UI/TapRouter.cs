@@ -28,8 +28,9 @@ public sealed class TapRouter
         foreach (Pressable p in _pressables)
         {
             if (!p.Interactable || !p.IsActiveAndLive || !p.Contains(world)) continue;
+            // Nearest first; at equal depth the later one is drawn on top, so it takes the press.
             float z = p.Transform.Position.Z;
-            if (z < bestZ) { best = p; bestZ = z; }
+            if (z < bestZ || (z == bestZ && best is not null && p.Order > best.Order)) { best = p; bestZ = z; }
         }
         return best;
     }
