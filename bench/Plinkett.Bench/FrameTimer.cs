@@ -31,9 +31,9 @@ internal sealed class FrameTimer
     public double BytesPerFrame => _count == 0 ? 0 : (double)_allocated / _count;
 
     public string Row(string name) =>
-        $"| {name,-24} | {_count,6} | {Percentile(0.5),9:F3} | {Percentile(0.99),9:F3} | {BytesPerFrame,12:F1} |";
+        $"| {name,-24} | {_count,6} | {Percentile(0.5),9:F3} | {Percentile(0.95),9:F3} | {Percentile(0.99),9:F3} | {BytesPerFrame,12:F1} |";
 
     public static string Header =>
-        "| scene                    | frames | median ms |    p99 ms | bytes/frame  |\n" +
-        "|--------------------------|--------|-----------|-----------|--------------|";
+        "| scene                    | frames | median ms |    p95 ms |    p99 ms | bytes/frame  |\n" +
+        "|--------------------------|--------|-----------|-----------|-----------|--------------|";
 }

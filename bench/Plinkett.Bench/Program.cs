@@ -13,8 +13,11 @@ switch (mode)
     case "audio":
         AudioBuild.Run(rest);
         break;
+    case "render":
+        if (!RenderScene.Run(rest)) return 1;
+        break;
     default:
-        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio");
+        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render");
         return 2;
 }
 return 0;

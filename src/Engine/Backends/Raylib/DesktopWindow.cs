@@ -22,6 +22,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly WindowOptions _options;
     private readonly TextDrawer _text;
     private readonly SceneDrawer _drawer;
+    private readonly FrameBatch _batch = new();
     private readonly AudioDevice? _audio;
     private readonly StreamedMusicPlayer? _music;
     private readonly DeviceSoundPlayer? _sound;
@@ -64,7 +65,8 @@ public sealed class DesktopWindow : IDisposable
             return null;
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         if (options.LimitFrameRate) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
@@ -175,6 +177,7 @@ public sealed class DesktopWindow : IDisposable
         _sound?.Dispose();
         _audio?.Dispose();
         _text.Dispose();
+        _batch.Dispose();
         CloseWindow();
     }
 

@@ -6,7 +6,7 @@ namespace Plinkett.Engine.Backends.Raylib;
 
 /// <summary>
 /// Draws the scene's renderers through the camera, farthest first. Every shape goes into raylib's
-/// batch as plain triangles, so meshes, lines, trails and particles share draw calls whatever their
+/// batch as untextured quads, so meshes, lines, trails and particles share draw calls whatever their
 /// order; only text (a textured font atlas) starts a new one.
 /// </summary>
 internal sealed class SceneDrawer
@@ -60,9 +60,9 @@ internal sealed class SceneDrawer
         float ax = cos * s.X * _scale, bx = -sin * s.Y * _scale, tx = (p.X - _cameraX) * _scale + _centreX;
         float ay = -sin * s.X * _scale, by = -cos * s.Y * _scale, ty = _centreY - (p.Y - _cameraY) * _scale;
         ReadOnlySpan<Vec2> v = mesh.Vertices;
-        ReadOnlySpan<int> indices = mesh.Indices;
-        Begin(color, indices.Length);
-        foreach (int i in indices)
+        int[] quads = QuadPairs.Of(mesh);
+        Begin(color, quads.Length);
+        foreach (int i in quads)
         {
             Vec2 q = v[i];
             Rlgl.Vertex2f(ax * q.X + bx * q.Y + tx, ay * q.X + by * q.Y + ty);
@@ -99,15 +99,14 @@ internal sealed class SceneDrawer
         int n = burst.ActiveCount;
         if (n == 0) return;
         float half = burst.Size * 0.5f * _scale;
-        Rlgl.CheckRenderBatchLimit(n * 6);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.CheckRenderBatchLimit(n * 4);
+        Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < n; i++)
         {
             Vec2 p = ToScreen(burst.GetParticle(i, out float age));
             Color(color, 1f - age);
             float x0 = p.X - half, x1 = p.X + half, y0 = p.Y - half, y1 = p.Y + half;
-            Rlgl.Vertex2f(x0, y0); Rlgl.Vertex2f(x0, y1); Rlgl.Vertex2f(x1, y1);
-            Rlgl.Vertex2f(x0, y0); Rlgl.Vertex2f(x1, y1); Rlgl.Vertex2f(x1, y0);
+            Rlgl.Vertex2f(x0, y0); Rlgl.Vertex2f(x0, y1); Rlgl.Vertex2f(x1, y1); Rlgl.Vertex2f(x1, y0);
         }
         Rlgl.End();
     }
@@ -123,7 +122,7 @@ internal sealed class SceneDrawer
     private static void Begin(Rgba color, int vertices)
     {
         Rlgl.CheckRenderBatchLimit(vertices);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Color(color, 1f);
     }
 

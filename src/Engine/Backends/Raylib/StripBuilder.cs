@@ -39,16 +39,14 @@ internal sealed class StripBuilder
         loop &= n > 2;
         for (int i = 0; i < n; i++) _offsets[i] = Offset(i, n, loop);
         int segments = loop ? n : n - 1;
-        Rlgl.CheckRenderBatchLimit(segments * 6);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.CheckRenderBatchLimit(segments * 4);
+        Rlgl.Begin(DrawMode.Quads);
         for (int s = 0; s < segments; s++)
         {
             int a = s, b = (s + 1) % n;
             Vec2 a0 = _points[a] + _offsets[a], a1 = _points[a] - _offsets[a];
             Vec2 b0 = _points[b] + _offsets[b], b1 = _points[b] - _offsets[b];
             SceneDrawer.Color(color, _alphas[a]); Rlgl.Vertex2f(a0.X, a0.Y); Rlgl.Vertex2f(a1.X, a1.Y);
-            SceneDrawer.Color(color, _alphas[b]); Rlgl.Vertex2f(b1.X, b1.Y);
-            SceneDrawer.Color(color, _alphas[a]); Rlgl.Vertex2f(a0.X, a0.Y);
             SceneDrawer.Color(color, _alphas[b]); Rlgl.Vertex2f(b1.X, b1.Y); Rlgl.Vertex2f(b0.X, b0.Y);
         }
         Rlgl.End();

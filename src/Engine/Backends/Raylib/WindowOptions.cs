@@ -9,6 +9,9 @@ public sealed record WindowOptions
     public int Width { get; init; } = 960;
     public int Height { get; init; } = 540;
 
+    /// <summary>Smooth edges (4× multisampling); software OpenGL pays for it by the pixel.</summary>
+    public bool Antialias { get; init; } = true;
+
     /// <summary>Open the audio device; without it music and sounds stay silent and the beat follows the frame clock.</summary>
     public bool Audio { get; init; } = true;
 
