@@ -56,7 +56,7 @@ public static class KnownScene
         Mesh disc = Outlines.Fill(Outlines.Circle(32));
         Mesh square = Outlines.Fill(Outlines.Square(5));
         Add(disc, Vec2.Zero, 200f, 0f, Rgba.White);
-        Add(square, new Vec2(60f, 0f), 40f, -1f, Blue);   // nearer than the disc: on top
+        Add(square, new Vec2(60f, 0f), 40f, -1f, Blue);   // nearer than the disc and the text: on top, drawn after a font
         Add(square, new Vec2(-60f, 0f), 40f, 1f, Blue);   // farther: hidden under it
         Add(square, new Vec2(300f, 100f), 60f, 0f, Red.WithAlpha(0.5f));
         foreach (Vec2 corner in Corners) Add(square, corner, 20f, 0f, Green);

@@ -61,7 +61,8 @@ internal sealed class SceneDrawer
         float ay = -sin * s.X * _scale, by = -cos * s.Y * _scale, ty = _centreY - (p.Y - _cameraY) * _scale;
         ReadOnlySpan<Vec2> v = mesh.Vertices;
         int[] quads = QuadPairs.Of(mesh);
-        Begin(color, quads.Length);
+        BeginQuads(quads.Length);
+        Color(color, 1f);
         foreach (int i in quads)
         {
             Vec2 q = v[i];
@@ -99,8 +100,7 @@ internal sealed class SceneDrawer
         int n = burst.ActiveCount;
         if (n == 0) return;
         float half = burst.Size * 0.5f * _scale;
-        Rlgl.CheckRenderBatchLimit(n * 4);
-        Rlgl.Begin(DrawMode.Quads);
+        BeginQuads(n * 4);
         for (int i = 0; i < n; i++)
         {
             Vec2 p = ToScreen(burst.GetParticle(i, out float age));
@@ -119,11 +119,15 @@ internal sealed class SceneDrawer
         _text.Draw(text.Text, ToScreen(t.Position2), pixels, t.Rotation, text.Align, color);
     }
 
-    private static void Begin(Rgba color, int vertices)
+    /// <summary>
+    /// Opens untextured quads: raylib keeps the last texture (a font's, after text) for quads that
+    /// follow, so the plain white one is named each time; naming the one in use costs nothing.
+    /// </summary>
+    internal static void BeginQuads(int vertices)
     {
         Rlgl.CheckRenderBatchLimit(vertices);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
-        Color(color, 1f);
     }
 
     internal static void Color(Rgba c, float alpha) =>

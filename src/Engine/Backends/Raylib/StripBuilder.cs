@@ -39,8 +39,7 @@ internal sealed class StripBuilder
         loop &= n > 2;
         for (int i = 0; i < n; i++) _offsets[i] = Offset(i, n, loop);
         int segments = loop ? n : n - 1;
-        Rlgl.CheckRenderBatchLimit(segments * 4);
-        Rlgl.Begin(DrawMode.Quads);
+        SceneDrawer.BeginQuads(segments * 4);
         for (int s = 0; s < segments; s++)
         {
             int a = s, b = (s + 1) % n;
