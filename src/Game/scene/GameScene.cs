@@ -3,6 +3,7 @@ using Plinkett.Game.Audio;
 using Plinkett.Engine.Storage;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Presentation;
+using Plinkett.Game.Screens;
 using Plinkett.Game.Services;
 
 namespace Plinkett.Game.Setup;
@@ -54,6 +55,8 @@ public sealed class GameScene
     public MusicManager Music { get; }
     public Game Game { get; }
     public Background Background { get; private init; } = null!;
+    public TutorialManager Tutorials { get; private init; } = null!;
+    public HelpController Glossary { get; private init; } = null!;
 
     public static GameScene Build(Scene scene, GameSceneOptions? options = null)
     {
@@ -70,6 +73,8 @@ public sealed class GameScene
         return new GameScene(scene, sounds, events, config, music, game)
         {
             Background = BackgroundTemplates.CreateBackground(),
+            Tutorials = TutorialScreens.CreateManager(),
+            Glossary = TutorialScreens.CreateGlossary(),
         };
     }
 
