@@ -16,8 +16,11 @@ switch (mode)
     case "render":
         if (!RenderScene.Run(rest)) return 1;
         break;
+    case "playfield":
+        PlayfieldScene.Run(rest);
+        break;
     default:
-        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render");
+        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield");
         return 2;
 }
 return 0;

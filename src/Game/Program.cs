@@ -7,6 +7,9 @@ var scene = new Scene();
 using DesktopWindow? window = DesktopWindow.Open(scene);
 if (window is null) return 1;
 scene.MainCamera = new GameObject("Main Camera").AddComponent<Camera>();
-GameScene.Build(scene);
+GameScene game = GameScene.Build(scene);
+// Until the menus exist the game opens on the first level of the first difficulty, as its button would.
+game.Events.FireSetDifficulty(0);
+game.Events.FireStartLevel(0);
 window.Run();
 return 0;

@@ -70,6 +70,7 @@ public sealed class GameScene
         if (options.DataFolder is { } folder) Platform.Platform.UseDesktop(folder);
         CreateServices(options);
         Game game = new GameObject("Game").AddComponent<Game>();
+        PlayScreen.Build();
         return new GameScene(scene, sounds, events, config, music, game)
         {
             Background = BackgroundTemplates.CreateBackground(),

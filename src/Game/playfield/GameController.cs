@@ -1,0 +1,167 @@
+using Plinkett.Engine;
+using Plinkett.Game.Audio;
+using Plinkett.Game.Foundation;
+using Plinkett.Game.Progress;
+using Plinkett.Game.Shapes;
+
+namespace Plinkett.Game.Playfield;
+
+/// <summary>
+/// Runs the play field: shows the play screen while the game is in play, builds an attempt at a
+/// level from its definition, difficulty and stage, counts the attempt's taps, and answers the
+/// nearest/furthest moving-shape questions the shapes' abilities ask.
+/// </summary>
+public sealed partial class GameController : Component
+{
+    public static GameController? Instance { get; private set; }
+
+    /// <summary>Every shape made for the current attempt, in creation order, including those out of play.</summary>
+    public readonly List<Shape> Shapes = new();
+
+    internal GameObject? _gameScreen;
+    internal ObjectSwitcher? _clicksController;
+    internal MedalDisplayController? _medalController;
+    internal GameObject? _resultsWindow;
+    internal Prefab<Circle>? _prefabCircle;
+    internal Prefab<Square>? _prefabSquare;
+    internal Prefab<Triangle>? _prefabTriangle;
+    internal Prefab<Star>? _prefabStar;
+    internal SoundEffectSO?[] _sfxCatalyst = [];
+
+    private int _remainingClicks;
+    private Level? _currentLevel;
+    private int _shapesCleared;
+    private bool _isStale;
+
+    private GameEvents? _hub;
+
+    public int RemainingClicks => _remainingClicks;
+    public Level? CurrentLevel => _currentLevel;
+    public int ShapesCleared => _shapesCleared;
+
+    public override void Awake()
+    {
+        // Only a controller of this scene counts: a new scene (a test) starts clean.
+        if (Instance is { } first && first.GameObject.IsLive && first.Scene == Scene)
+        {
+            Log.Warning("GameController: Second instance of GameController found, destroying this one");
+            Scene.Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+        _hub = GameEvents.Instance;
+        _hub?.OnStartLevel += OnStartLevel;
+        _hub?.OnGameStateChanged += OnGameStateChanged;
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance != this) return;
+        _hub?.OnStartLevel -= OnStartLevel;
+        _hub?.OnGameStateChanged -= OnGameStateChanged;
+        Instance = null;
+    }
+
+    public override void Update()
+    {
+        if (_gameScreen is null || !_gameScreen.ActiveInHierarchy) return;
+        UpdatePlaythroughActiveTime();
+        UpdatePlaythroughTotalTime();
+    }
+
+    /// <summary>A level button was pressed: show the play screen and build the level.</summary>
+    public void OnStartLevel(int levelIndex)
+    {
+        IReadOnlyList<Level> levels = Game.CurrentDifficulty().Levels;
+        if ((uint)levelIndex >= (uint)levels.Count)
+        {
+            Log.Warning($"GameController: there is no level {levelIndex} (the difficulty has {levels.Count})");
+            return;
+        }
+        _currentLevel = levels[levelIndex];
+        _hub?.FireGameStateChanged(GameState.Game);
+        ResetLevel();
+    }
+
+    public void OnGameStateChanged(GameState newState) => SetActive(newState == GameState.Game);
+
+    public void ResetLevel()
+    {
+        _hub?.FireGameRetry();
+        if (_currentLevel is not null) InitLevel(_currentLevel);
+    }
+
+    public void Retry() => ResetLevel();
+
+    public void InitLevel(Level levelToInit)
+    {
+        StopAllRoutines();
+        _currentLevel = levelToInit;
+        ResetClicks();
+        ClearLevel();
+        CreateShapesFromLevelConfig();
+        _medalController?.Reset();
+        _medalController?.Set(_currentLevel.BestRank);
+    }
+
+    public bool ClickAvailable() => _remainingClicks > 0;
+
+    /// <summary>Spends a tap: the tap events, the taps display and the rising catalyst sound of this tap.</summary>
+    public void ConsumeClick()
+    {
+        if (_remainingClicks <= 0) return;
+        _hub?.FireGameTapConsumed();
+        if (_remainingClicks == Config.Game.NumberOfClicksPerLevelAttempt) _hub?.FireGameAttemptOccurred();
+        _remainingClicks--;
+        _clicksController?.SetActiveObject(_remainingClicks);
+        int sound = 2 - _remainingClicks;
+        if ((uint)sound < (uint)_sfxCatalyst.Length) _sfxCatalyst[sound]?.Play();
+    }
+
+    /// <summary>Recounts the shapes out of play (primed and acting ones count).</summary>
+    public void UpdateCompletion()
+    {
+        int cleared = 0;
+        foreach (Shape s in Shapes)
+            if (s.CurrentState != Shape.State.Moving) cleared++;
+        _shapesCleared = cleared;
+    }
+
+    /// <summary>Play time after the first tap of an attempt, until the attempt has run out.</summary>
+    public void UpdatePlaythroughActiveTime()
+    {
+        if (_remainingClicks < Config.Game.NumberOfClicksPerLevelAttempt && !_isStale)
+            Game.CurrentDifficulty().IncreasePlaythroughActiveTime(Time.Delta);
+    }
+
+    public void UpdatePlaythroughTotalTime() => Game.CurrentDifficulty().IncreasePlaythroughTotalTime(Time.Delta);
+
+    private void SetActive(bool isActive)
+    {
+        _gameScreen?.SetActive(isActive);
+        _resultsWindow?.SetActive(false);
+        if (!isActive) ClearLevel();
+    }
+
+    private void ClearLevel()
+    {
+        foreach (Shape s in Shapes)
+        {
+            s.CurrentState = Shape.State.Inactive;
+            Scene.Destroy(s.GameObject);
+        }
+        Shapes.Clear();
+        ResetClicks();
+        _isStale = false;
+        _shapesCleared = 0;
+        _medalController?.Reset();
+        if (_currentLevel is not null) _medalController?.Set(_currentLevel.BestRank);
+        _resultsWindow?.SetActive(false);
+    }
+
+    private void ResetClicks()
+    {
+        _remainingClicks = Config.Game.NumberOfClicksPerLevelAttempt;
+        _clicksController?.SetActiveObject(_remainingClicks);
+    }
+}

@@ -1,0 +1,75 @@
+using Plinkett.Engine;
+using Plinkett.Engine.Physics;
+using Plinkett.Engine.Rendering;
+using Plinkett.Game.Playfield;
+using Plinkett.Game.Shapes;
+
+namespace Plinkett.Game.Setup;
+
+/// <summary>
+/// The four shape templates: a white outer body, a black inner body in front of it whose size shows
+/// the hit points, a trigger collider on the outline, about 25 world units across, and the colour the
+/// inside turns when primed.
+/// </summary>
+public static class ShapeTemplates
+{
+    /// <summary>World units across a shape at full size.</summary>
+    public const float Size = 25f;
+
+    public static readonly Rgba CircleColor = new(1f, 0.42f, 0.24f);
+    public static readonly Rgba SquareColor = new(0.24f, 0.62f, 1f);
+    public static readonly Rgba TriangleColor = new(1f, 0.86f, 0.18f);
+    public static readonly Rgba StarColor = new(0.78f, 0.36f, 1f);
+
+    private static readonly Material White = new(Rgba.White);
+    private static readonly Material Black = new(Rgba.Black);
+
+    // Lean outlines: a circle needs its 32 points, the others only their corners.
+    private static readonly Vec2[] CircleOutline = Outlines.Circle(32);
+    private static readonly Vec2[] SquareOutline = Outlines.Square(5);
+    private static readonly Vec2[] TriangleOutline = Outlines.Triangle(3);
+    private static readonly Vec2[] StarOutline = Outlines.Star(10);
+
+    public static readonly Prefab<Circle> Circle = Make<Circle>("Circle", CircleOutline, CircleColor, root =>
+        root.AddComponent<CircleCollider2D>().Radius = Size * 0.5f);
+
+    public static readonly Prefab<Square> Square = Make<Square>("Square", SquareOutline, SquareColor, Polygon(SquareOutline));
+    public static readonly Prefab<Triangle> Triangle = Make<Triangle>("Triangle", TriangleOutline, TriangleColor, Polygon(TriangleOutline));
+    public static readonly Prefab<Star> Star = Make<Star>("Star", StarOutline, StarColor, Polygon(StarOutline));
+
+    private static Action<GameObject> Polygon(Vec2[] outline)
+    {
+        Vec2[] points = outline.Select(p => p * Size).ToArray();
+        return root => root.AddComponent<PolygonCollider2D>().SetPoints(points);
+    }
+
+    private static Prefab<T> Make<T>(string name, Vec2[] outline, Rgba activeColor, Action<GameObject> addCollider)
+        where T : Shape, new()
+    {
+        Mesh fill = Outlines.Fill(outline);
+        return new Prefab<T>(name, root =>
+        {
+            root.Tag = "Shape";
+            MeshRenderer outer = Body(root, name + " Outer", fill, White, 0f);
+            MeshRenderer inner = Body(root, name + " Inner", fill, Black, -0.5f);
+            addCollider(root);
+            T shape = root.AddComponent<T>();
+            shape._rendererOuter = outer;
+            shape._rendererInner = inner;
+            shape._activeColor = activeColor;
+            return shape;
+        });
+    }
+
+    private static MeshRenderer Body(GameObject root, string name, Mesh mesh, Material material, float depth)
+    {
+        var body = new GameObject(name);
+        body.Transform.SetParent(root.Transform, keepWorldPose: false);
+        body.Transform.LocalPosition = new Vec3(0f, 0f, depth);
+        body.Transform.LocalScale = new Vec3(Size, Size, 1f);
+        var renderer = body.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
+}

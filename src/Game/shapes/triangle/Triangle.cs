@@ -1,0 +1,8 @@
+using Plinkett.Game.Playfield;
+
+namespace Plinkett.Game.Shapes;
+
+/// <summary>The triangle: for now it drifts, bounces, is primed and acts with the shared shape steps alone.</summary>
+public class Triangle : Shape
+{
+}

@@ -1,0 +1,83 @@
+using Plinkett.Engine;
+using Plinkett.Engine.Backends.Headless;
+using Plinkett.Game.Audio;
+using Plinkett.Game.Foundation;
+using Plinkett.Game.Playfield;
+using Plinkett.Game.Setup;
+using Plinkett.Game.Tests.Progress;
+
+namespace Plinkett.Game.Tests.Playfield;
+
+/// <summary>
+/// The game's scene built headless with a seeded random source, its play screen, and a record of
+/// the tap and damage events in the order they were published. Its save file lives in a
+/// folder of its own, removed afterwards.
+/// </summary>
+internal sealed class PlayField : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public readonly Scene Scene = new();
+    public readonly HeadlessRunner Run;
+    public readonly GameEvents Hub;
+    public readonly GameController Controller;
+    public readonly List<string> Events = new();
+    private readonly Dictionary<Shape, Vec2> _spots = new();
+
+    public PlayField(int seed = 7)
+    {
+        Rng.Seed(seed);
+        GameScene game = GameScene.Build(Scene, new GameSceneOptions { Sounds = SoundBank.Shared(), DataFolder = _folder.Folder });
+        Hub = game.Events;
+        Controller = GameController.Instance!;
+        Run = new HeadlessRunner(Scene);
+        Hub.OnGameTapConsumed += () => Events.Add("TapConsumed");
+        Hub.OnGameAttemptOccurred += () => Events.Add("AttemptOccurred");
+        Hub.OnGameRetry += () => Events.Add("Retry");
+        Hub.OnDamageDealt += (kind, d) => Events.Add($"Dealt {kind} {d}");
+        Hub.OnDamageTrigger += (kind, d) => Events.Add($"Trigger {kind} {d}");
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    /// <summary>A shape placed by hand, owned by the controller as the level's own shapes are.</summary>
+    public T Place<T>(Prefab<T> template, Vec2 at, int hp) where T : Shape
+    {
+        T shape = template.Instantiate(at);
+        shape.HP = hp;
+        shape.Transform.SetParent(Controller.Transform, keepWorldPose: true);
+        Controller.Shapes.Add(shape);
+        _spots[shape] = at;
+        return shape;
+    }
+
+    /// <summary>Starts level 0 as its button would, then takes its shapes away so a test can place its own.</summary>
+    public void ShowPlayScreen()
+    {
+        Hub.FireStartLevel(0);
+        foreach (Shape s in Controller.Shapes) Scene.Destroy(s.GameObject);
+        Controller.Shapes.Clear();
+        Events.Clear();
+    }
+
+    /// <summary>
+    /// Runs the frame in which placed shapes set themselves up (and pick a drift), then holds each
+    /// still on the spot it was placed at, so that distances are exact.
+    /// </summary>
+    public void Settle()
+    {
+        Run.Frame();
+        foreach ((Shape shape, Vec2 at) in _spots)
+        {
+            shape.Velocity = Vec2.Zero;
+            shape.Transform.Position2 = at;
+        }
+    }
+
+    /// <summary>A pointer press at a world point, dispatched by the next frame.</summary>
+    public void Tap(Vec2 at)
+    {
+        Scene.Input.Tap(at);
+        Run.Frame();
+    }
+}
