@@ -40,6 +40,9 @@ internal sealed class PlayField : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
+    /// <summary>The shared shape tuning at its code defaults rather than the shipped values.</summary>
+    public void UseDefaultShapeTuning() => Config.Instance!._shapeConfig = new ShapeSO();
+
     /// <summary>A shape placed by hand, owned by the controller as the level's own shapes are.</summary>
     public T Place<T>(Prefab<T> template, Vec2 at, int hp) where T : Shape
     {

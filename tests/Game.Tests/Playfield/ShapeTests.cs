@@ -129,6 +129,7 @@ public sealed class ShapeTests : IDisposable
     [Fact]
     public void A_primed_shape_spins_acts_on_a_half_beat_and_leaves_play_a_half_beat_later()
     {
+        _field.UseDefaultShapeTuning(); // a primed time of exactly 1 s
         var halfBeats = new List<float>();
         _field.Hub.OnDoubleBPMPulse += _ => halfBeats.Add(_field.Scene.Clock.Now);
         Triangle shape = _field.Place(ShapeTemplates.Triangle, Vec2.Zero, 5);
@@ -157,6 +158,7 @@ public sealed class ShapeTests : IDisposable
     [Fact]
     public void The_spin_winds_up_while_primed()
     {
+        _field.UseDefaultShapeTuning(); // a starting spin of 1 degree per second
         Circle shape = _field.Place(ShapeTemplates.Circle, Vec2.Zero, 5);
         _field.Run.Frame();
         shape.OnPrimed();
