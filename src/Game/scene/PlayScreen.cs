@@ -33,7 +33,7 @@ public static class PlayScreen
 
         ObjectSwitcher taps = BuildTapsDisplay(screen.Transform, Config.Game.NumberOfClicksPerLevelAttempt);
         surface._clicksPulsable = taps.GetComponent<PositionPulsable>();
-        MedalDisplayController medal = BuildMedal(screen.Transform, new Vec3(440f, 240f, -1f));
+        MedalDisplayController medal = BuildMedal(screen.Transform, new Vec3(380f, 237f, -1f));
         NumberRenderer level = Numbers.Build(screen.Transform, new Vec3(-380f, -250f, -1f), places: 3, fontSize: 22f);
         Label(screen.Transform, "Level", new Vec3(-440f, -250f, -1f), 22f);
 
