@@ -9,7 +9,8 @@ namespace Plinkett.Game.Playfield;
 /// <summary>
 /// Runs the play field: shows the play screen while the game is in play, builds an attempt at a
 /// level from its definition, difficulty and stage, counts the attempt's taps, and answers the
-/// nearest/furthest moving-shape questions the shapes' abilities ask.
+/// nearest/furthest moving-shape questions the shapes' abilities ask. The judging of the attempt
+/// and its results follow in the other half.
 /// </summary>
 public sealed partial class GameController : Component
 {
@@ -102,6 +103,10 @@ public sealed partial class GameController : Component
         CreateShapesFromLevelConfig();
         _medalController?.Reset();
         _medalController?.Set(_currentLevel.BestRank);
+        CalculateMedalThresholds();
+        CalculateRewardedMedalThresholds();
+        UpdateToNextMedalCounter();
+        CheckLevelStartTutorials();
     }
 
     public bool ClickAvailable() => _remainingClicks > 0;
@@ -116,15 +121,6 @@ public sealed partial class GameController : Component
         _clicksController?.SetActiveObject(_remainingClicks);
         int sound = 2 - _remainingClicks;
         if ((uint)sound < (uint)_sfxCatalyst.Length) _sfxCatalyst[sound]?.Play();
-    }
-
-    /// <summary>Recounts the shapes out of play (primed and acting ones count).</summary>
-    public void UpdateCompletion()
-    {
-        int cleared = 0;
-        foreach (Shape s in Shapes)
-            if (s.CurrentState != Shape.State.Moving) cleared++;
-        _shapesCleared = cleared;
     }
 
     /// <summary>Play time after the first tap of an attempt, until the attempt has run out.</summary>
@@ -150,13 +146,18 @@ public sealed partial class GameController : Component
             s.CurrentState = Shape.State.Inactive;
             Scene.Destroy(s.GameObject);
         }
+        // Shrapnel and rings would fly on into the next attempt; the other effects end with their shapes.
+        foreach (CircleRadialEffect e in Scene.FindAll<CircleRadialEffect>()) Scene.Destroy(e);
+        foreach (CircleExpand e in Scene.FindAll<CircleExpand>()) Scene.Destroy(e);
         Shapes.Clear();
         ResetClicks();
         _isStale = false;
         _shapesCleared = 0;
+        _currentRank = Level.Rank.No_Medal;
         _medalController?.Reset();
         if (_currentLevel is not null) _medalController?.Set(_currentLevel.BestRank);
         _resultsWindow?.SetActive(false);
+        _staleCheckWaiting = false;
     }
 
     private void ResetClicks()

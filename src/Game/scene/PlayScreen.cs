@@ -51,6 +51,7 @@ public static class PlayScreen
         controller._prefabTriangle = ShapeTemplates.Triangle;
         controller._prefabStar = ShapeTemplates.Star;
         controller._sfxCatalyst = [Config.SoundEffect("sfxCatalyst1"), Config.SoundEffect("sfxCatalyst2"), Config.SoundEffect("sfxCatalyst3")];
+        ResultsWindow.Build(controller, screen, results);
 
         // The level number follows the level a button starts.
         GameEvents.Instance?.OnStartLevel += index => level.SetValue(index + 1);
@@ -110,7 +111,7 @@ public static class PlayScreen
         return switcher;
     }
 
-    private static MedalDisplayController BuildMedal(Transform parent, Vec3 at)
+    internal static MedalDisplayController BuildMedal(Transform parent, Vec3 at, float size = 36f)
     {
         var root = new GameObject("Medal");
         root.Transform.SetParent(parent, keepWorldPose: false);
@@ -119,7 +120,7 @@ public static class PlayScreen
         {
             var disc = new GameObject(rank.ToString()).AddComponent<MeshRenderer>();
             disc.Transform.SetParent(root.Transform, keepWorldPose: false);
-            disc.Transform.LocalScale = new Vec3(36f, 36f, 1f);
+            disc.Transform.LocalScale = new Vec3(size, size, 1f);
             disc.Mesh = Disc;
             disc.SetMaterialPropertyColor(Utilities.GetRankColor(rank));
             return disc.GameObject;

@@ -31,7 +31,7 @@ public static class ShapeTemplates
     private static readonly Vec2[] StarOutline = Outlines.Star(10);
 
     public static readonly Prefab<Circle> Circle = Make<Circle>("Circle", CircleOutline, CircleColor, root =>
-        root.AddComponent<CircleCollider2D>().Radius = Size * 0.5f);
+        root.AddComponent<CircleCollider2D>().Radius = Size * 0.5f, CircleTemplates.Arm);
 
     public static readonly Prefab<Square> Square = Make<Square>("Square", SquareOutline, SquareColor, Polygon(SquareOutline));
     public static readonly Prefab<Triangle> Triangle = Make<Triangle>("Triangle", TriangleOutline, TriangleColor, Polygon(TriangleOutline));
@@ -43,7 +43,8 @@ public static class ShapeTemplates
         return root => root.AddComponent<PolygonCollider2D>().SetPoints(points);
     }
 
-    private static Prefab<T> Make<T>(string name, Vec2[] outline, Rgba activeColor, Action<GameObject> addCollider)
+    private static Prefab<T> Make<T>(string name, Vec2[] outline, Rgba activeColor, Action<GameObject> addCollider,
+        Action<T>? arm = null)
         where T : Shape, new()
     {
         Mesh fill = Outlines.Fill(outline);
@@ -57,6 +58,7 @@ public static class ShapeTemplates
             shape._rendererOuter = outer;
             shape._rendererInner = inner;
             shape._activeColor = activeColor;
+            arm?.Invoke(shape);
             return shape;
         });
     }

@@ -54,13 +54,23 @@ internal sealed class PlayField : IDisposable
         return shape;
     }
 
-    /// <summary>Starts level 0 as its button would, then takes its shapes away so a test can place its own.</summary>
+    /// <summary>
+    /// Starts level 0 as its button would, then takes its shapes away so a test can place its own.
+    /// Its tutorials count as seen, so that no overlay takes the taps.
+    /// </summary>
     public void ShowPlayScreen()
     {
+        SkipTutorials();
         Hub.FireStartLevel(0);
         foreach (Shape s in Controller.Shapes) Scene.Destroy(s.GameObject);
         Controller.Shapes.Clear();
         Events.Clear();
+    }
+
+    /// <summary>Every tutorial counts as done on the current difficulty.</summary>
+    public void SkipTutorials()
+    {
+        foreach (TutorialSO t in Config.Tutorials) Game.CurrentDifficulty().MarkTutorialCompleted(t.Name);
     }
 
     /// <summary>

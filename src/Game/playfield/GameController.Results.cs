@@ -1,0 +1,283 @@
+using Plinkett.Engine;
+using Plinkett.Engine.Rendering;
+using Plinkett.Game.Audio;
+using Plinkett.Game.Foundation;
+using Plinkett.Game.Presentation;
+using Plinkett.Game.Progress;
+using Plinkett.Game.Services;
+
+namespace Plinkett.Game.Playfield;
+
+/// <summary>
+/// The judging of an attempt: the cleared count turned into a medal against the level's thresholds,
+/// the best medal raised with its sound and flash, the counter of shapes still needed, the end of
+/// the attempt, the results window, and the medal boost.
+/// </summary>
+public sealed partial class GameController
+{
+    /// <summary>How long the field settles after the last thing stops before the results open.</summary>
+    private const float StaleDelay = 0.5f;
+
+    /// <summary>The results pointer floats this far above the button it points at.</summary>
+    private const float PointerRaise = 50f;
+
+    internal MedalDisplayController? _medalController2;
+    internal NumberRenderer? _percentageRenderer;
+    internal GameObject? _rewardedAdButton;
+    internal ObjectSwitcher? _rewardedAdMedalSwitcher;
+    internal GameObject? _tutorialPointer;
+    internal GameObject? _resultsBackButtonPosition;
+    internal GameObject? _resultsRedoButtonPosition;
+    internal GameObject? _toNextMedalGO;
+    internal TextRenderer? _toNextMedalText;
+    internal SoundEffectSO?[] _sfxMedalEarned = [];
+    internal SoundEffectSO? _sfxGamePanelShow;
+
+    public Level.Rank _currentRank;
+
+    private int _bronzeRewardThreshold, _silverRewardThreshold, _goldRewardThreshold;
+    private int _bronzeMedalThreshold, _silverMedalThreshold, _goldMedalThreshold;
+    private bool _staleCheckWaiting;
+
+    private readonly List<ILiveEffect> _liveEffects = new();
+
+    public bool IsStale => _isStale;
+    public (int Bronze, int Silver, int Gold) MedalThresholds => (_bronzeMedalThreshold, _silverMedalThreshold, _goldMedalThreshold);
+    public (int Bronze, int Silver, int Gold) RewardThresholds => (_bronzeRewardThreshold, _silverRewardThreshold, _goldRewardThreshold);
+
+    /// <summary>Recounts after a shape left play or an effect ended: the medal, the counter, the end of the attempt.</summary>
+    public void UpdateCompletion()
+    {
+        CalculateShapesCleared();
+        CheckNextRankAchieved();
+        UpdateToNextMedalCounter();
+        CheckStale();
+    }
+
+    public Level.Rank GetCurrentRank(int shapesCleared)
+    {
+        if (shapesCleared >= _goldMedalThreshold) return Level.Rank.Gold;
+        if (shapesCleared >= _silverMedalThreshold) return Level.Rank.Silver;
+        if (shapesCleared >= _bronzeMedalThreshold) return Level.Rank.Bronze;
+        return Level.Rank.No_Medal;
+    }
+
+    /// <summary>
+    /// The attempt is over when no shape is left in play, or when the taps are spent and nothing that
+    /// could still clear a shape is primed, acting or flying. While taps remain and a shape moves it goes on.
+    /// </summary>
+    public void CheckStale()
+    {
+        if (_isStale) return;
+        bool allInactive = true, nothingActing = true;
+        foreach (Shape s in Shapes)
+        {
+            if (s.CurrentState == Shape.State.Inactive) continue;
+            allInactive = false;
+            if (s.CurrentState != Shape.State.Moving) nothingActing = false;
+        }
+        Scene.FindAll(_liveEffects);
+        int effects = _liveEffects.Count;
+        _liveEffects.Clear();
+        // While the delay runs a second request starts nothing.
+        if ((allInactive || (nothingActing && effects == 0 && _remainingClicks == 0)) && !_staleCheckWaiting)
+            StartRoutine(GameStale());
+    }
+
+    /// <summary>Whether this attempt came within the boost distance of the next medal.</summary>
+    public bool TestClose() => _currentRank switch
+    {
+        Level.Rank.No_Medal => _shapesCleared >= _bronzeRewardThreshold,
+        Level.Rank.Bronze => _shapesCleared >= _silverRewardThreshold,
+        Level.Rank.Silver => _shapesCleared >= _goldRewardThreshold,
+        _ => false,
+    };
+
+    public void UpdateLevelBestRank()
+    {
+        if (_currentLevel is null || _currentLevel.BestRank >= _currentRank) return;
+        _currentLevel.BestRank = _currentRank;
+        _hub?.FireNewMedalReached(_currentLevel.Id);
+        Game.CurrentDifficulty().CalculateMedalPoints();
+        AnalyticsManager.Instance?.MedalEarned(_currentLevel.Id, _currentRank);
+    }
+
+    /// <summary>The play-screen medal turns up to the level's best.</summary>
+    public void UpdateMedalText()
+    {
+        if (_currentLevel is not null) _medalController?.SwitchGraphic(_currentLevel.BestRank);
+    }
+
+    /// <summary>The boost: clears just enough moving shapes for the next medal, then shows the results again.</summary>
+    public void BumpMedal()
+    {
+        switch (_currentRank)
+        {
+            case Level.Rank.Silver: ClearActiveShapes(_goldMedalThreshold - _shapesCleared); break;
+            case Level.Rank.Bronze: ClearActiveShapes(_silverMedalThreshold - _shapesCleared); break;
+            case Level.Rank.No_Medal: ClearActiveShapes(_bronzeMedalThreshold - _shapesCleared); break;
+        }
+        _rewardedAdButton?.SetActive(false);
+        UpdateCompletion();
+        ShowResultsWindow();
+    }
+
+    /// <summary>Takes the first moving shapes, in creation order, out of play; each recounts as it goes.</summary>
+    public void ClearActiveShapes(int numShapesToInactivate)
+    {
+        for (int k = 0; k < numShapesToInactivate; k++)
+        {
+            Shape? first = null;
+            foreach (Shape s in Shapes)
+                if (s.CurrentState == Shape.State.Moving) { first = s; break; }
+            first?.Inactivate();
+        }
+    }
+
+    /// <summary>The play screen's back control: the celebration the first time the difficulty is complete, else the level grid.</summary>
+    public void OnBackPressed()
+    {
+        Difficulty d = Game.CurrentDifficulty();
+        _hub?.FireGameStateChanged(d.CompletionPercent >= 100f && !d.GameComplete ? GameState.GameComplete : GameState.LevelSelect);
+    }
+
+    private void CalculateShapesCleared()
+    {
+        int cleared = 0;
+        foreach (Shape s in Shapes)
+            if (s.CurrentState != Shape.State.Moving) cleared++;
+        _shapesCleared = cleared;
+    }
+
+    private void CheckNextRankAchieved()
+    {
+        Level.Rank r = GetCurrentRank(_shapesCleared);
+        if (r == _currentRank) return;
+        _currentRank = r;
+        UpdateLevelBestRank();
+        UpdateMedalText();
+        PulseBackgroundMedal();
+        PlayMedalEarnedSound();
+    }
+
+    private void UpdateToNextMedalCounter()
+    {
+        _toNextMedalGO?.SetActive(true);
+        int needed;
+        switch (_currentLevel?.BestRank ?? Level.Rank.No_Medal)
+        {
+            case Level.Rank.No_Medal: needed = _bronzeMedalThreshold - _shapesCleared; break;
+            case Level.Rank.Bronze: needed = _silverMedalThreshold - _shapesCleared; break;
+            case Level.Rank.Silver: needed = _goldMedalThreshold - _shapesCleared; break;
+            default:
+                if (_toNextMedalText is not null) _toNextMedalText.Text = "";
+                _toNextMedalGO?.SetActive(false);
+                return;
+        }
+        if (_toNextMedalText is not null) _toNextMedalText.Text = "To Next: " + needed;
+    }
+
+    private void PlayMedalEarnedSound()
+    {
+        int i = (int)_currentRank - 1;
+        if ((uint)i < (uint)_sfxMedalEarned.Length) _sfxMedalEarned[i]?.Play();
+    }
+
+    private void PulseBackgroundMedal()
+    {
+        Background? background = Background.Instance;
+        switch (_currentRank)
+        {
+            case Level.Rank.Gold: background?.PulseAll(0.65f, 2f, Utilities.ColorGold); break;
+            case Level.Rank.Silver: background?.PulseAll(0.55f, 2f, Utilities.ColorSilver); break;
+            case Level.Rank.Bronze: background?.PulseAll(0.55f, 2f, Utilities.ColorBronze); break;
+        }
+    }
+
+    private System.Collections.IEnumerator GameStale()
+    {
+        _staleCheckWaiting = true;
+        yield return Wait.Seconds(StaleDelay);
+        if (_gameScreen is not null && _gameScreen.ActiveInHierarchy)
+        {
+            ShowResultsWindow();
+            _isStale = true;
+            _hub?.FireGameStale();
+        }
+        _staleCheckWaiting = false;
+    }
+
+    private void ShowResultsWindow()
+    {
+        if (_resultsWindow is null) return;
+        if (!_resultsWindow.ActiveSelf)
+        {
+            _medalController2?.Set(_currentRank);
+            _sfxGamePanelShow?.Play();
+        }
+        SetTutorialPointer();
+        _resultsWindow.SetActive(true);
+        int n = Shapes.Count;
+        _percentageRenderer?.SetValue(n == 0 ? 100 : (int)MathF.Floor((float)_shapesCleared / n * 100f));
+        _medalController2?.SwitchGraphic(_currentRank);
+        CheckResultsPanelTutorial();
+
+        Difficulty d = Game.CurrentDifficulty();
+        if (!d.DifficultyConfig.RewardedAdsEnabled || !CheckMedalClose())
+        {
+            _rewardedAdButton?.SetActive(false);
+            return;
+        }
+        if (!d.CheckTutorialCompleted(RewardedAdsTutorial))
+        {
+            // On the very first level the boost waits until its tutorial can be shown.
+            if (_currentLevel?.Id == 0)
+            {
+                _rewardedAdButton?.SetActive(false);
+                return;
+            }
+            QueueTutorial(RewardedAdsTutorial);
+        }
+        _rewardedAdButton?.SetActive(true);
+        _rewardedAdMedalSwitcher?.SetActiveObject((int)_currentRank + 1);
+    }
+
+    /// <summary>Points a player still without the whole first row at retry (no medal yet) or back (a medal won).</summary>
+    private void SetTutorialPointer()
+    {
+        if (_tutorialPointer is null) return;
+        _tutorialPointer.SetActive(false);
+        if (Game.CurrentDifficulty().CheckFirstRowComplete()) return;
+        GameObject? mark = _currentLevel is { BestRank: not Level.Rank.No_Medal } ? _resultsBackButtonPosition : _resultsRedoButtonPosition;
+        if (mark is null) return;
+        _tutorialPointer.Transform.Position = mark.Transform.Position + new Vec3(0f, PointerRaise, 0f);
+        _tutorialPointer.SetActive(true);
+    }
+
+    private bool CheckMedalClose()
+    {
+        bool close = TestClose();
+        if (close) _hub?.FireWasClose();
+        if (_currentLevel is not null && _currentRank < _currentLevel.BestRank) return false;
+        return close;
+    }
+
+    private void CalculateMedalThresholds()
+    {
+        GameSO game = Config.Game;
+        int n = Shapes.Count;
+        _bronzeMedalThreshold = (int)MathF.Ceiling(game.BronzePercent * n);
+        _silverMedalThreshold = (int)MathF.Ceiling(game.SilverPercent * n);
+        _goldMedalThreshold = (int)MathF.Ceiling(game.GoldPercent * n);
+    }
+
+    private void CalculateRewardedMedalThresholds()
+    {
+        GameSO game = Config.Game;
+        DifficultySO d = Game.CurrentDifficulty().DifficultyConfig;
+        int n = Shapes.Count;
+        _bronzeRewardThreshold = (int)MathF.Ceiling(game.BronzePercent * n - d.BronzeBoostShapeDelta);
+        _silverRewardThreshold = (int)MathF.Ceiling(game.SilverPercent * n - d.SilverBoostShapeDelta);
+        _goldRewardThreshold = (int)MathF.Ceiling(game.GoldPercent * n - d.GoldBoostShapeDelta);
+    }
+}

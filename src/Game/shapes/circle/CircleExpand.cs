@@ -1,0 +1,91 @@
+using Plinkett.Engine;
+using Plinkett.Engine.Rendering;
+using Plinkett.Game.Audio;
+using Plinkett.Game.Foundation;
+using Plinkett.Game.Playfield;
+
+namespace Plinkett.Game.Shapes;
+
+/// <summary>
+/// The ring: grows to the action's radius over half its beat-snapped time and shrinks back. The
+/// growing ring hits a shape with half the damage as it reaches it; the rest lands when the shape
+/// is no longer inside, because it drifted out or the shrinking ring passed it.
+/// </summary>
+public sealed class CircleExpand : Component, ILiveEffect
+{
+    internal static readonly Rgba RingColor = new(1f, 0f, 0f, 1f);
+
+    public CircleActionProperties? CircleActionProperties;
+
+    internal Renderer? _renderer;
+    internal SoundEffectSO? _sfxHalo;
+
+    private float _startTime;
+    private float _duration;
+    private float _progress;
+    private float _currentRadius;
+    private float _outDamage;
+    private float _inDamage;
+
+    /// <summary>Hit on the way out and still inside.</summary>
+    private readonly List<Shape> lstAffectedShapes = new();
+    private readonly List<Shape> lstShapesToRemove = new();
+    private readonly ShapesInDisc _inDisc = new();
+
+    public override void Start()
+    {
+        _startTime = Time.Now;
+        _duration = MusicManager.SnapDurationToBeat(Config.Circle.ExpandDuration, false);
+        Transform.LocalScale = new Vec3(0f, 0f, 0f);
+        _renderer?.SetMaterialPropertyColor(RingColor);
+        lstAffectedShapes.Clear();
+        lstShapesToRemove.Clear();
+        CalculateRingDamage();
+        _sfxHalo?.Play();
+    }
+
+    /// <summary>The outward half is rounded up: 3 splits into 2 out and 1 in.</summary>
+    public void CalculateRingDamage()
+    {
+        float damage = CircleActionProperties?.Damage ?? 0f;
+        _outDamage = MathF.Ceiling(damage * 0.5f);
+        _inDamage = damage - _outDamage;
+    }
+
+    public override void Update()
+    {
+        float now = Time.Now;
+        if (CircleActionProperties is not { } props || !ShapesInDisc.Exists(props.SourceShape) || now > _startTime + _duration)
+        {
+            Scene.Destroy(GameObject);
+            return;
+        }
+        _progress = (now - _startTime) / _duration;
+        _currentRadius = MathF.Sin(_progress * MathF.PI) * props.Radius;
+        float d = 2f * _currentRadius;
+        Transform.LocalScale = new Vec3(d, d, 0f);
+        RingCheck();
+    }
+
+    private void RingCheck()
+    {
+        List<Shape> lstShapesCollided = _inDisc.Find(Scene, Transform.Position2, _currentRadius);
+        if (_progress < 0.5f)
+            foreach (Shape s in lstShapesCollided)
+            {
+                if (lstAffectedShapes.Contains(s)) continue;
+                s.ApplyDamage(Shape.Type.Circle, _outDamage);
+                lstAffectedShapes.Add(s);
+            }
+        lstShapesToRemove.Clear();
+        foreach (Shape s in lstAffectedShapes)
+        {
+            if (lstShapesCollided.Contains(s)) continue;
+            s.ApplyDamage(Shape.Type.Circle, _inDamage);
+            lstShapesToRemove.Add(s);
+        }
+        foreach (Shape s in lstShapesToRemove) lstAffectedShapes.Remove(s);
+    }
+
+    public override void OnDestroy() => GameController.Instance?.UpdateCompletion();
+}

@@ -1,0 +1,37 @@
+using Plinkett.Engine;
+using Plinkett.Engine.Physics;
+using Plinkett.Game.Playfield;
+using Plinkett.Game.Presentation;
+
+namespace Plinkett.Game.Shapes;
+
+/// <summary>
+/// The shapes a circle effect reaches: those owning a collider that overlaps a disc, in the order
+/// the query finds the colliders (a shape with two colliders in the disc is listed twice). Each
+/// effect owns one, so that a hit that sets off more effects never refills a list being walked.
+/// </summary>
+internal sealed class ShapesInDisc
+{
+    private readonly List<Collider2D> _hitColliders = new();
+
+    public readonly List<Shape> Shapes = new();
+
+    public List<Shape> Find(Scene scene, Vec2 centre, float radius)
+    {
+        Shapes.Clear();
+        // The background's silhouettes carry colliders too; they are never worth testing.
+        scene.Physics.OverlapCircle(centre, radius, _hitColliders, ~Background.LayerMask);
+        foreach (Collider2D c in _hitColliders)
+            if (c.GameObject.GetComponent<Shape>() is { } s) Shapes.Add(s);
+        return Shapes;
+    }
+
+    /// <summary>Hits every shape in the disc with a circle's damage; only moving shapes take it.</summary>
+    public void Damage(Scene scene, Vec2 centre, float radius, float amount)
+    {
+        foreach (Shape s in Find(scene, centre, radius)) s.ApplyDamage(Shape.Type.Circle, amount);
+    }
+
+    /// <summary>True while the circle behind an effect is still in the scene (it may be hidden, out of play).</summary>
+    public static bool Exists(Shape? shape) => shape is not null && shape.GameObject.IsLive;
+}
