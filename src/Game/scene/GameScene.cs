@@ -2,6 +2,7 @@ using Plinkett.Engine;
 using Plinkett.Game.Audio;
 using Plinkett.Engine.Storage;
 using Plinkett.Game.Foundation;
+using Plinkett.Game.Playfield;
 using Plinkett.Game.Presentation;
 using Plinkett.Game.Screens;
 using Plinkett.Game.Services;
@@ -70,12 +71,12 @@ public sealed class GameScene
         if (options.DataFolder is { } folder) Platform.Platform.UseDesktop(folder);
         CreateServices(options);
         Game game = new GameObject("Game").AddComponent<Game>();
-        PlayScreen.Build();
+        GameController play = PlayScreen.Build();
         return new GameScene(scene, sounds, events, config, music, game)
         {
             Background = BackgroundTemplates.CreateBackground(),
             Tutorials = TutorialScreens.CreateManager(),
-            Glossary = TutorialScreens.CreateGlossary(),
+            Glossary = TutorialScreens.CreateGlossary(play._gameScreen?.Transform),
         };
     }
 

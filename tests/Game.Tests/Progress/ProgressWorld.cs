@@ -85,7 +85,20 @@ internal sealed class TempFolder : IDisposable
 
     public DataFolder Folder { get; }
 
-    public void Dispose() => Directory.Delete(Folder.Path, recursive: true);
+    public void Dispose()
+    {
+        // The analytics start-up writes its file on a worker thread and may do so while the folder is
+        // being removed: a second pass takes what it wrote.
+        try
+        {
+            Directory.Delete(Folder.Path, recursive: true);
+        }
+        catch (IOException)
+        {
+            Thread.Sleep(50);
+            Directory.Delete(Folder.Path, recursive: true);
+        }
+    }
 }
 
 /// <summary>A review service that counts its calls and answers at once.</summary>

@@ -2,7 +2,6 @@ using Plinkett.Engine;
 using Plinkett.Engine.Backends.Headless;
 using Plinkett.Engine.Rendering;
 using Plinkett.Game.Foundation;
-using Plinkett.Game.Platform;
 using Plinkett.Game.Screens;
 using Plinkett.Game.Setup;
 using Plinkett.Game.Tests.Progress;
@@ -181,7 +180,7 @@ public class TutorialTests : IDisposable
     {
         _manager.QueueTutorial("Circles");
         Tap();
-        Tap(444f, 236f);
+        Tap(440f, -240f);
         Assert.True(_glossary.GameObject.ActiveSelf);
         TutorialListButton entry = _glossary.Entries.Single(e => e.GameObject.ActiveSelf);
         Assert.True(entry.Transform.Position.Z < TutorialScreens.GlossaryDepth);
@@ -216,18 +215,5 @@ public class TutorialTests : IDisposable
                 Assert.All(lines, line => Assert.InRange(line.Length, 1, 48));
             }
         });
-    }
-
-    private sealed class RecordingAnalytics : IAnalyticsClient
-    {
-        public List<string> Tutorials { get; } = new();
-        public bool IsInitialized => true;
-        public Task InitializeAsync() => Task.CompletedTask;
-        public void StartDataCollection() { }
-
-        public void RecordEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
-        {
-            if (name == "tutorialComplete") Tutorials.Add((string)parameters.Single(p => p.Key == "tutorial").Value);
-        }
     }
 }
