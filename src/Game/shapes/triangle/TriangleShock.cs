@@ -1,0 +1,87 @@
+using Plinkett.Engine;
+using Plinkett.Engine.Physics;
+using Plinkett.Game.Audio;
+using Plinkett.Game.Foundation;
+using Plinkett.Game.Playfield;
+using Plinkett.Game.Progress;
+
+namespace Plinkett.Game.Shapes;
+
+/// <summary>
+/// A triangle's target marker: its reticle shows the zap reach from the triangle's priming on, and when
+/// the triangle acts it hits the moving shape nearest to it within that reach with a zap or, by chance,
+/// a lightning strike. It lasts an action's length after that, or until the triangle is gone.
+/// </summary>
+public sealed class TriangleShock : Component
+{
+    // Shared: one shock searches at a time, and nothing it calls searches again before it is done.
+    private static readonly List<Collider2D> Overlaps = new();
+
+    internal Prefab<TriangleZap>? _triangleZapPrefab;
+    internal Prefab<TriangleLightningStrike>? _triangleLightningStrikePrefab;
+    internal GameObject? _reticle;
+    internal Shape? _sourceShape;
+    internal float _actionTime;
+    internal float _damageMultiplier = 1f;
+
+    private Action? _destroy;
+
+    public void SetValues(Shape sourceShape, float damageMultiplier)
+    {
+        _sourceShape = sourceShape;
+        _damageMultiplier = damageMultiplier;
+    }
+
+    public override void Start() => SetReticleSize();
+
+    /// <summary>The reticle is drawn at unit size, so its scale is the reach's diameter.</summary>
+    public void SetReticleSize()
+    {
+        float z = Config.Triangle.CalculateZapReach(Game.CurrentDifficulty());
+        _reticle?.Transform.LocalScale = new Vec3(z, z, 1f);
+    }
+
+    public override void Update()
+    {
+        if (!TriangleEffects.Exists(_sourceShape)) Destroy();
+    }
+
+    public void Action()
+    {
+        if (!GameObject.IsLive) return;
+        _actionTime = Time.Now;
+        DamageNearbyShapes();
+        CallWithDelay(this, _destroy ??= Destroy, MusicManager.SnapDurationToBeat(Config.Shape.ActionDuration, false));
+    }
+
+    public void Destroy() => Scene.Destroy(GameObject);
+
+    /// <summary>Hits the moving shape nearest to the shock whose collider reaches into the zap reach; nothing if none does.</summary>
+    public void DamageNearbyShapes()
+    {
+        if (_sourceShape is null) return;
+        TriangleSO config = Config.Triangle;
+        Difficulty levels = Game.CurrentDifficulty();
+        Vec2 at = Transform.Position2;
+        Scene.Physics.OverlapCircle(at, config.CalculateZapReach(levels) * 0.5f, Overlaps);
+        Shape? target = null;
+        float best = float.MaxValue;
+        foreach (Collider2D c in Overlaps)
+        {
+            Shape? s = c.GameObject.GetComponent<Shape>();
+            if (s is not { CurrentState: Shape.State.Moving }) continue;
+            float d = Vec2.Distance(at, s.Transform.Position2);
+            if (d < best)
+            {
+                best = d;
+                target = s;
+            }
+        }
+        Overlaps.Clear();
+        if (target is null) return;
+        if (config.LightningStrikeProc(levels))
+            _triangleLightningStrikePrefab?.Instantiate(Vec3.Zero).SetValues(_sourceShape, target, _damageMultiplier);
+        else
+            _triangleZapPrefab?.Instantiate(Vec3.Zero).SetValues(_sourceShape, target, _damageMultiplier);
+    }
+}
