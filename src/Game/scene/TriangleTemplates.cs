@@ -96,7 +96,7 @@ public static class TriangleTemplates
     });
 
     /// <summary>Gives a triangle its shock and launcher templates.</summary>
-    public static void Equip(Triangle triangle)
+    public static void Arm(Triangle triangle)
     {
         triangle._triangleShockPrefab = Shock;
         triangle._triangleActionPrefab = Action;
