@@ -8,7 +8,7 @@ using Plinkett.Game.Progress;
 namespace Plinkett.Game.Shapes;
 
 /// <summary>The ordinary arc: it hops on every beat, a point of damage at a time, until its budget is spent.</summary>
-public sealed class TriangleArcEffect : Component
+public sealed class TriangleArcEffect : Component, ILiveEffect
 {
     internal readonly TriangleArcChain _arc = new(lineUpdatePeriod: 0.1f, numberOfLineSegments: 4, lineSegmentLength: 10f, randomLength: 5f);
     internal SoundEffectSO? _sfxArc;

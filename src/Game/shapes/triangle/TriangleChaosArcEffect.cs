@@ -8,7 +8,7 @@ using Plinkett.Game.Progress;
 namespace Plinkett.Game.Shapes;
 
 /// <summary>The chaos arc: a rougher arc with a larger budget and harder hits that hops on every half beat.</summary>
-public sealed class TriangleChaosArcEffect : Component
+public sealed class TriangleChaosArcEffect : Component, ILiveEffect
 {
     internal readonly TriangleArcChain _arc = new(lineUpdatePeriod: 0.04f, numberOfLineSegments: 8, lineSegmentLength: 20f, randomLength: 20f);
     internal SoundEffectSO? _sfxChaos;
