@@ -32,8 +32,8 @@ public sealed class Background : Component
     internal Prefab<ColorPulseable>? _bgTrianglePrefab;
     internal Prefab<ColorPulseable>? _bgStarPrefab;
 
-    private List<Prefab<ColorPulseable>> _lstBGPrefabsUsedCurrently = new();
-    private List<ColorPulseable> _lstCreatedBGObjects = new();
+    private readonly List<Prefab<ColorPulseable>> _lstBGPrefabsUsedCurrently = new(4);
+    private readonly List<ColorPulseable> _lstCreatedBGObjects = new();
     private GameEvents? _events;
 
     public static Background? Instance { get; private set; }
@@ -56,11 +56,13 @@ public sealed class Background : Component
         _events.OnBPMPulse += OnBPMPulse;
     }
 
+    /// <summary>
+    /// The menus' field of all four kinds, unless a level started before the first frame already
+    /// built its own (the game may open straight on a level).
+    /// </summary>
     public override void Start()
     {
-        _lstBGPrefabsUsedCurrently = new List<Prefab<ColorPulseable>>(4);
-        _lstCreatedBGObjects = new List<ColorPulseable>();
-        Generate(true, true, true, true);
+        if (_lstCreatedBGObjects.Count == 0) Generate(true, true, true, true);
     }
 
     public override void OnDestroy()

@@ -126,12 +126,12 @@ public static class TutorialScreens
         return glossary;
     }
 
-    /// <summary>A round "?" in the bottom right corner that opens the glossary.</summary>
+    /// <summary>A round "?" beside the play screen's back button that opens the glossary.</summary>
     private static Button CreateHelpButton(HelpController glossary, Transform? parent = null)
     {
         var go = new GameObject("Help Button");
         go.Transform.SetParent(parent, keepWorldPose: false);
-        go.Transform.Position = new Vec3(440f, -240f, HelpButtonDepth);
+        go.Transform.Position = new Vec3(340f, -250f, HelpButtonDepth);
         Box(go, "Edge", Disc, Edge, Vec3.Zero, new Vec2(40f, 40f));
         Box(go, "Face", Disc, Card, new Vec3(0f, 0f, -1f), new Vec2(34f, 34f));
         Text(go, "Mark", new Vec3(0f, 1f, -2f), 24f, TextAlign.Center, Rgba.White).Text = "?";

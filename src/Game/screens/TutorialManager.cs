@@ -29,7 +29,8 @@ public sealed class TutorialManager : Component
     internal GameObject? _screenButtonOverlay;
 
     private TutorialSO? _activeTutorial;
-    private Queue<TutorialSO> _queuedTutorials = new();
+    // Ready from creation: requests may come before the first frame (a level started at once).
+    private readonly Queue<TutorialSO> _queuedTutorials = new();
     private int _page;
 
     public static TutorialManager? Instance { get; private set; }
@@ -46,8 +47,6 @@ public sealed class TutorialManager : Component
     public int QueuedCount => _queuedTutorials.Count;
 
     public override void Awake() => Instance = this;
-
-    public override void Start() => _queuedTutorials = new Queue<TutorialSO>();
 
     public override void OnDestroy()
     {

@@ -86,6 +86,18 @@ public class BackgroundTests : IDisposable
     }
 
     [Fact]
+    public void A_level_started_before_the_first_frame_keeps_its_field()
+    {
+        Scene.Destroy(_background.GameObject);
+        _run.Frame();
+        Background early = BackgroundTemplates.CreateBackground();
+        _world.Hub.FireStartLevel(1); // the game may open straight on a level
+        _run.Frame();
+        Assert.Equal(["BG Square"], early.Members.Select(m => m.GameObject.Name).Distinct());
+        Assert.Equal(77, early.Transform.ChildCount); // no second field left behind
+    }
+
+    [Fact]
     public void Clones_sit_jittered_on_the_grid_just_in_front_of_the_field_and_slightly_larger()
     {
         _world.Hub.FireGameStateChanged(GameState.UpgradeScreenSquare);

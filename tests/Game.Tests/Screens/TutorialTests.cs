@@ -114,6 +114,21 @@ public class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void Requests_made_before_the_first_frame_all_wait_their_turn()
+    {
+        Scene.Destroy(_manager.GameObject);
+        _run.Frame();
+        TutorialManager early = TutorialScreens.CreateManager();
+        early.QueueTutorial("Circles"); // a level started at once asks for two
+        early.QueueTutorial("MedalPoints");
+        _run.Frame();
+        Assert.Equal("Circles", early.ActiveTutorial?.Name);
+        Assert.Equal(1, early.QueuedCount);
+        early.TutorialClicked();
+        Assert.Equal("MedalPoints", early.ActiveTutorial?.Name);
+    }
+
+    [Fact]
     public void The_tutorial_on_screen_can_be_asked_for_again_and_then_shows_twice_completing_once()
     {
         _manager.QueueTutorial("Circles");
@@ -180,7 +195,7 @@ public class TutorialTests : IDisposable
     {
         _manager.QueueTutorial("Circles");
         Tap();
-        Tap(440f, -240f);
+        Tap(340f, -250f);
         Assert.True(_glossary.GameObject.ActiveSelf);
         TutorialListButton entry = _glossary.Entries.Single(e => e.GameObject.ActiveSelf);
         Assert.True(entry.Transform.Position.Z < TutorialScreens.GlossaryDepth);
