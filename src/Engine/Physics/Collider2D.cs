@@ -39,8 +39,15 @@ public abstract class Collider2D : Component
     public override void OnEnable() => Scene.Physics.Add(this);
     public override void OnDisable() => Scene.Physics.Remove(this);
 
-    /// <summary>Axis-aligned world bounds, as of the last refresh.</summary>
-    public Bounds Bounds => Shape.Bounds;
+    /// <summary>Axis-aligned world bounds, brought up to date with the transform and the shape.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            Refresh();
+            return Shape.Bounds;
+        }
+    }
 
     /// <summary>True when the world point lies inside (or on) the collider.</summary>
     public bool OverlapPoint(Vec2 point)

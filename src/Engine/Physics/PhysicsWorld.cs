@@ -51,7 +51,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _moving.Count; i++)
         {
             _moving[i].Refresh();
-            _grid.Insert(i, _moving[i].Bounds);
+            _grid.Insert(i, _moving[i].Shape.Bounds);
         }
         for (int i = 0; i < _static.Count; i++) _static[i].Refresh();
 
@@ -117,7 +117,7 @@ public sealed class PhysicsWorld
         {
             if (!InMask(c, mask) || !Usable(c)) continue;
             c.Refresh();
-            if (c.Bounds.Overlaps(box) && c.Shape.OverlapsCircle(center, radius)) results.Add(c);
+            if (c.Shape.Bounds.Overlaps(box) && c.Shape.OverlapsCircle(center, radius)) results.Add(c);
         }
     }
 
@@ -173,7 +173,7 @@ public sealed class PhysicsWorld
             {
                 if (!InMask(c, layerMask) || !Usable(c)) continue;
                 c.Refresh();
-                if (!c.Bounds.Overlaps(box)) continue;
+                if (!c.Shape.Bounds.Overlaps(box)) continue;
                 if (c.Shape.SegmentEntry(a, b, out float t))
                     results.Add(new RaycastHit2D(c, t * length, Vec2.Lerp(a, b, t)));
             }
@@ -199,7 +199,7 @@ public sealed class PhysicsWorld
             {
                 if (!InMask(c, layerMask) || !Usable(c)) continue;
                 c.Refresh();
-                if (!c.Bounds.Overlaps(box)) continue;
+                if (!c.Shape.Bounds.Overlaps(box)) continue;
                 if (c.Shape.SweepEntry(origin, radius, dir, distance, out float d))
                     results.Add(new RaycastHit2D(c, d, origin + dir * d));
             }
