@@ -33,7 +33,8 @@ public static class ShapeTemplates
     public static readonly Prefab<Circle> Circle = Make<Circle>("Circle", CircleOutline, CircleColor, root =>
         root.AddComponent<CircleCollider2D>().Radius = Size * 0.5f, CircleTemplates.Arm);
 
-    public static readonly Prefab<Square> Square = Make<Square>("Square", SquareOutline, SquareColor, Polygon(SquareOutline));
+    public static readonly Prefab<Square> Square = Make<Square>("Square", SquareOutline, SquareColor, Polygon(SquareOutline),
+        SquareTemplates.Arm);
     public static readonly Prefab<Triangle> Triangle = Make<Triangle>("Triangle", TriangleOutline, TriangleColor, Polygon(TriangleOutline),
         TriangleTemplates.Arm);
     public static readonly Prefab<Star> Star = Make<Star>("Star", StarOutline, StarColor, Polygon(StarOutline));
