@@ -19,8 +19,11 @@ switch (mode)
     case "playfield":
         PlayfieldScene.Run(rest);
         break;
+    case "squares":
+        SquaresScene.Run(rest);
+        break;
     default:
-        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield");
+        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield, squares");
         return 2;
 }
 return 0;

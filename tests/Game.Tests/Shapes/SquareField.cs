@@ -24,7 +24,6 @@ internal sealed class SquareField : IDisposable
     };
 
     public readonly PlayField Field = new();
-    private readonly List<(Shape Shape, Vec2 At)> _placed = new();
 
     public void Dispose() => Field.Dispose();
 
@@ -42,12 +41,8 @@ internal sealed class SquareField : IDisposable
     }
 
     /// <summary>A shape to be put in place by <see cref="Settle"/>.</summary>
-    public T Place<T>(Prefab<T> template, float x, float y, int hp = 10) where T : Shape
-    {
-        T shape = Field.Place(template, new Vec2(x, y), hp);
-        _placed.Add((shape, new Vec2(x, y)));
-        return shape;
-    }
+    public T Place<T>(Prefab<T> template, float x, float y, int hp = 10) where T : Shape =>
+        Field.Place(template, new Vec2(x, y), hp);
 
     /// <summary>
     /// Lets the placed shapes start and grow in without drifting, then pins them at full size, so that
@@ -55,14 +50,9 @@ internal sealed class SquareField : IDisposable
     /// </summary>
     public void Settle()
     {
-        Field.Run.Frame();
-        foreach ((Shape s, Vec2 at) in _placed)
-        {
-            s.Velocity = Vec2.Zero;
-            s.Transform.Position2 = at; // back from the first frame's drift
-        }
+        Field.Settle();
         Field.Run.Seconds(Config.Shape.ScaleInDuration + Config.Shape.ScaleInVariation + 0.05f);
-        foreach ((Shape s, _) in _placed) s.Transform.LocalScale = Vec3.One;
+        foreach (Shape s in Field.Controller.Shapes) s.Transform.LocalScale = Vec3.One;
     }
 
     public static void Aim(Square square, int direction)
