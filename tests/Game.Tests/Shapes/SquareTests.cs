@@ -188,4 +188,23 @@ public sealed class SquareTests : IDisposable
         Assert.Equal(10 - 3 - 3, b.HP);
         Assert.Equal(10 - 3, near.HP);
     }
+
+    [Fact]
+    public void A_missile_is_counted_as_live_and_ends_with_its_attempt()
+    {
+        _f.Field.ShowPlayScreen();
+        SquareField.Tune(new SquareSO { HomingBeamsChancePerUpgrade = 1f });
+        SquareField.Levels((UpgradeType.SquareHoming, 1));
+        Square square = _f.Place(ShapeTemplates.Square, -300f, 200f);
+        _f.Place(ShapeTemplates.Circle, 300f, -200f);
+        _f.Settle();
+        SquareField.Aim(square, 0);
+        _f.Fire(square);
+        SquareMissile missile = Assert.Single(_f.All<SquareMissile>());
+        Assert.Contains(missile, _f.All<ILiveEffect>());
+
+        _f.Field.Controller.Retry();
+        _f.Field.Run.Frame();
+        Assert.False(missile.GameObject.IsLive);
+    }
 }

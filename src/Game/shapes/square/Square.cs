@@ -142,5 +142,6 @@ public class Square : Shape
         if (_squareMissilePrefab is null) return;
         SquareMissile missile = _squareMissilePrefab.Instantiate(Transform.Position);
         missile.SetValues(damage);
+        missile._sourceShape = this;
     }
 }

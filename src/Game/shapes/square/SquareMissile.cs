@@ -9,13 +9,16 @@ namespace Plinkett.Game.Shapes;
 /// <summary>
 /// A homing missile: it picks a random moving shape and closes on it in straight legs along the axes,
 /// turning on every quarter beat, until it runs into any moving shape, its time runs out or no target
-/// is left. It passes through walls.
+/// is left. It passes through walls, and ends with the attempt that launched it.
 /// </summary>
-public sealed class SquareMissile : Component
+public sealed class SquareMissile : Component, ILiveEffect
 {
     internal float _velocity = 400f;
     internal SoundEffectSO? _sfxHoming;
     internal float _damage;
+
+    /// <summary>The square that launched it; when the attempt is cleared away the missile goes with it.</summary>
+    internal Shape? _sourceShape;
 
     internal Shape? _targetShape;
     internal Vec3 _direction;
@@ -44,7 +47,8 @@ public sealed class SquareMissile : Component
 
     public override void Update()
     {
-        if (_targetShape is null || Config.Square.HomingBeamsMaxDuration < Time.Now - _startTime)
+        if (_targetShape is null || Config.Square.HomingBeamsMaxDuration < Time.Now - _startTime
+            || _sourceShape is { GameObject.IsLive: false })
         {
             Scene.Destroy(GameObject);
             return;
