@@ -11,25 +11,34 @@ namespace Plinkett.Engine.Backends.Raylib;
 /// </summary>
 internal static class DesktopInput
 {
-    private static readonly (KeyboardKey From, Key To)[] Keys =
-    [
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F12, Key.F12), (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.F3, Key.F3),
-    ];
-
-    public static void Poll(InputState input, Camera camera, int width, int height)
+    private static readonly Dictionary<KeyboardKey, Key> Keys = new()
     {
-        Vec2 world = camera.ScreenToWorld(GetMousePosition(), width, height);
-        bool pressed = IsMouseButtonPressed(MouseButton.Left);
-        bool released = IsMouseButtonReleased(MouseButton.Left);
-        if (pressed && released) input.Tap(world);
-        else if (pressed || IsMouseButtonDown(MouseButton.Left)) input.PressPointer(world);
-        else if (released)
+        [KeyboardKey.Escape] = Key.Escape, [KeyboardKey.F12] = Key.F12, [KeyboardKey.Space] = Key.Space,
+        [KeyboardKey.Enter] = Key.Enter, [KeyboardKey.KpEnter] = Key.Enter, [KeyboardKey.F3] = Key.F3,
+    };
+
+    /// <summary>Reads this frame's input; true when F12 went down.</summary>
+    public static bool Poll(InputState input, Camera? camera, int width, int height)
+    {
+        if (camera is not null) PollPointer(input, camera.ScreenToWorld(GetMousePosition(), width, height));
+        // The queue, unlike the key states, keeps a press that was released again within the frame.
+        bool screenshot = false;
+        for (KeyboardKey k = (KeyboardKey)GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)GetKeyPressed())
+        {
+            if (!Keys.TryGetValue(k, out Key key)) continue;
+            input.PressKey(key);
+            screenshot |= key == Key.F12;
+        }
+        return screenshot;
+    }
+
+    private static void PollPointer(InputState input, Vec2 world)
+    {
+        if (IsMouseButtonDown(MouseButton.Left)) input.PressPointer(world); // a press, or a drag while held
+        else if (IsMouseButtonReleased(MouseButton.Left))
         {
             input.PointerWorld = world;
             input.ReleasePointer();
         }
-        foreach ((KeyboardKey from, Key to) in Keys)
-            if (IsKeyPressed(from)) input.PressKey(to);
     }
 }

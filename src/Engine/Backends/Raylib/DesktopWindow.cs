@@ -20,6 +20,7 @@ public sealed class DesktopWindow : IDisposable
 
     private readonly Scene _scene;
     private readonly WindowOptions _options;
+    private readonly DirectoryInfo _scratch;
     private readonly TextDrawer _text;
     private readonly SceneDrawer _drawer;
     private readonly FrameBatch _batch = new();
@@ -36,10 +37,11 @@ public sealed class DesktopWindow : IDisposable
     private bool _closed;
     private string? _pendingScreenshot;
 
-    private DesktopWindow(Scene scene, WindowOptions options)
+    private DesktopWindow(Scene scene, WindowOptions options, DirectoryInfo scratch)
     {
         _scene = scene;
         _options = options;
+        _scratch = scratch;
         _text = new TextDrawer();
         _drawer = new SceneDrawer(_text);
         _audio = options.Audio ? AudioDevice.Open() : null;
@@ -69,9 +71,10 @@ public sealed class DesktopWindow : IDisposable
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         if (options.LimitFrameRate) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
-        InitWindow(options.Width, options.Height, options.Title);
+        DirectoryInfo scratch = OpenWindowIn(options);
         if (!IsWindowReady())
         {
+            scratch.Delete(recursive: true);
             Log.Error("The window cannot be opened: the system offers no OpenGL 3.3 context");
             return null;
         }
@@ -83,7 +86,7 @@ public sealed class DesktopWindow : IDisposable
             SetTargetFPS(60);
         }
         Rlgl.DisableBackfaceCulling(); // game meshes may wind either way
-        var window = new DesktopWindow(scene, options);
+        var window = new DesktopWindow(scene, options, scratch);
         window._lastFrame = window._clock.Elapsed.TotalSeconds;
         return window;
     }
@@ -111,7 +114,7 @@ public sealed class DesktopWindow : IDisposable
         TrackFocus(IsWindowFocused());
         bool drawable = TrackSize();
         Camera? camera = _scene.MainCamera;
-        if (drawable && camera is not null) DesktopInput.Poll(_scene.Input, camera, _width, _height);
+        bool screenshot = DesktopInput.Poll(_scene.Input, drawable ? camera : null, _width, _height);
         _scene.Music.Update();
         _scene.Step(delta);
 
@@ -135,7 +138,7 @@ public sealed class DesktopWindow : IDisposable
             Screenshot.Save(_pendingScreenshot);
             _pendingScreenshot = null;
         }
-        if (IsKeyPressed(KeyboardKey.F12)) SaveScreenshot();
+        if (screenshot) SaveScreenshot();
         EndDrawing();
         return true;
     }
@@ -179,6 +182,28 @@ public sealed class DesktopWindow : IDisposable
         _text.Dispose();
         _batch.Dispose();
         CloseWindow();
+        try { _scratch.Delete(recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // a temporary folder: the system clears it
+    }
+
+    /// <summary>
+    /// raylib answers F12 with a screenshot of its own, in the working folder it saw when the window
+    /// opened: it opens in a scratch folder, thrown away with the window, so those stay out of the way.
+    /// </summary>
+    private static DirectoryInfo OpenWindowIn(WindowOptions options)
+    {
+        DirectoryInfo scratch = Directory.CreateTempSubdirectory("plinkett-window-");
+        string working = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = scratch.FullName;
+        try
+        {
+            InitWindow(options.Width, options.Height, options.Title);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = working;
+        }
+        return scratch;
     }
 
     private void TrackFocus(bool focused)
