@@ -84,6 +84,10 @@ public static class TutorialScreens
     {
         GameObject root = HiddenRoot("Help Screen", GlossaryDepth);
         Box(root, "Dim", Quad, Dim, Vec3.Zero, new Vec2(4000f, 4000f));
+        // A tap beside the panel closes it rather than reaching the play field below.
+        var outside = root.AddComponent<Button>();
+        outside.Size = new Vec2(4000f, 4000f);
+        outside.AddListener(() => root.SetActive(false));
         GameObject panel = Child(root, "Panel", new Vec3(0f, 0f, -1f));
         Box(panel, "Panel Edge", Quad, Edge, Vec3.Zero, new Vec2(524f, 464f));
         Box(panel, "Panel Fill", Quad, Card, new Vec3(0f, 0f, -1f), new Vec2(520f, 460f));

@@ -205,6 +205,25 @@ public class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void A_long_glossary_shows_a_window_of_entries_that_the_scroll_bar_moves()
+    {
+        _glossary._tutorials = Enumerable.Range(0, 12).Select(i => Tutorial("T" + i, TutorialCategory.Game, "Page " + i, "x")).ToList();
+        foreach (TutorialSO t in _glossary._tutorials) _world.Current.MarkTutorialCompleted(t.Name);
+        _glossary.GameObject.SetActive(true);
+        _run.Frames(2);
+        string[] Drawn() => _glossary.Entries.Where(e => e.Transform.GetChild(0).GameObject.ActiveSelf).Select(e => e.Tutorial!.Name).ToArray();
+        Assert.Equal(Enumerable.Range(0, 9).Select(i => "T" + i), Drawn());
+
+        _glossary._scrollBar!.Value = 0f;
+        _run.Frame();
+        Assert.Equal(Enumerable.Range(3, 9).Select(i => "T" + i), Drawn());
+        TutorialListButton first = _glossary.Entries[0];
+        Tap(first.Transform.Position.X, first.Transform.Position.Y); // scrolled out above the panel: not an entry any more
+        Assert.Null(Active);
+        Assert.False(_glossary.GameObject.ActiveSelf); // the tap beside the panel closed it
+    }
+
+    [Fact]
     public void Every_tutorial_the_game_asks_for_ships_with_a_title_and_one_to_three_pages_that_fit_the_card()
     {
         string[] asked =
