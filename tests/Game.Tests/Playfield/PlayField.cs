@@ -3,6 +3,7 @@ using Plinkett.Engine.Backends.Headless;
 using Plinkett.Game.Audio;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
+using Plinkett.Game.Progress;
 using Plinkett.Game.Setup;
 using Plinkett.Game.Tests.Progress;
 
@@ -65,6 +66,15 @@ internal sealed class PlayField : IDisposable
         foreach (Shape s in Controller.Shapes) Scene.Destroy(s.GameObject);
         Controller.Shapes.Clear();
         Events.Clear();
+    }
+
+    /// <summary>Sets upgrade levels on the current difficulty, as a save file would.</summary>
+    public static void SetUpgrades(params (UpgradeType Upgrade, int Level)[] levels)
+    {
+        Difficulty d = Game.CurrentDifficulty();
+        var data = new SaveGameManager.DifficultyData(d);
+        foreach ((UpgradeType u, int level) in levels) data.ListUpgradePointsSpentData[(int)u].PointsSpent = level;
+        d.Load(data);
     }
 
     /// <summary>Every tutorial counts as done on the current difficulty.</summary>
