@@ -16,10 +16,9 @@ public static class SquareTemplates
     private const float BeamDepth = 1f, AreaHitDepth = 0.5f, MissileDepth = -2f;
 
     public const float BeamWidth = 5f;
-    public const float MissileSize = 10f;
+    public const float MissileSize = 12f;
 
     public static readonly Rgba MainBeamColor = new(0.55f, 0.85f, 1f, 1f);
-    public static readonly Rgba IndicatorColor = new(0.24f, 0.62f, 1f, 1f);
     public static readonly Rgba AreaFillColor = new(0.45f, 0.8f, 1f, 0.22f);
     public static readonly Rgba AreaEdgeColor = new(0.55f, 0.85f, 1f, 0.85f);
     public static readonly Rgba MissileColor = new(1f, 0.95f, 0.55f, 1f);
@@ -32,7 +31,8 @@ public static class SquareTemplates
     private static readonly Mesh AreaEdge = Outlines.Ring(SquareOutline, 0.94f);
 
     private static readonly Material MainBeam = new(MainBeamColor);
-    private static readonly Material Indicator = new(IndicatorColor);
+    /// <summary>The marker shows where the main beam will go, in its colour, and stays visible on a primed square's blue.</summary>
+    private static readonly Material Indicator = new(MainBeamColor);
     private static readonly Material AreaFillMaterial = new(AreaFillColor);
     private static readonly Material AreaEdgeMaterial = new(AreaEdgeColor);
     private static readonly Material MissileMaterial = new(MissileColor);
@@ -62,13 +62,14 @@ public static class SquareTemplates
     {
         root.Transform.Position = root.Transform.Position with { Z = MissileDepth };
         Body(root, "Head", Diamond, MissileMaterial, Vec3.Zero, MissileSize);
-        var trail = root.AddComponent<TrailRenderer>();
-        trail.SharedMaterial = MissileTrailMaterial;
-        trail.Lifetime = 0.35f;
-        trail.Width = 6f;
         root.AddComponent<CircleCollider2D>().Radius = MissileSize * 0.5f;
         var missile = root.AddComponent<SquareMissile>();
         missile._sfxHoming = Config.SoundEffect("sfxHoming");
+        // Added after the missile, so that it samples where the missile has just moved to.
+        var trail = root.AddComponent<TrailRenderer>();
+        trail.SharedMaterial = MissileTrailMaterial;
+        trail.Lifetime = 0.35f;
+        trail.Width = 7f;
         return missile;
     });
 
