@@ -206,6 +206,7 @@ public sealed class CircleTests : IDisposable
         Shape primed = Still(ShapeTemplates.Square, 200f, 0f);
         Shape moving = Still(ShapeTemplates.Square, -200f, 0f);
         _field.Settle();
+        _field.Run.Seconds(1f); // grown in
         primed.Trigger();
         CircleRadialEffect through = CircleTemplates.Shrapnel.Instantiate(new Vec3(200f, 0f, 0f));
         CircleRadialEffect hit = CircleTemplates.Shrapnel.Instantiate(new Vec3(-200f, 0f, 0f));
