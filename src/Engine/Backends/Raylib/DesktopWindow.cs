@@ -52,8 +52,9 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>
     /// Opens the window for the scene, and the audio device, whose players become the scene's
-    /// <see cref="Scene.Music"/> and <see cref="Scene.Sound"/>: open it before the game is built. Null, with the reason in the log, when no window can be had
-    /// (no display, no OpenGL 3.3): the caller should exit with a non-zero code.
+    /// <see cref="Scene.Music"/> and <see cref="Scene.Sound"/>: open it before the game is built.
+    /// Null, with the reason in the log, when no window can be had (no display, no OpenGL 3.3):
+    /// the caller should exit with a non-zero code.
     /// </summary>
     public static DesktopWindow? Open(Scene scene, WindowOptions? options = null)
     {
@@ -90,8 +91,6 @@ public sealed class DesktopWindow : IDisposable
         window._lastFrame = window._clock.Elapsed.TotalSeconds;
         return window;
     }
-
-    public Scene Scene => _scene;
 
     /// <summary>Runs frames until the window is closed or the game asks to quit.</summary>
     public void Run()
