@@ -28,6 +28,8 @@ internal sealed class FrameTimer
         return sorted[Math.Clamp((int)Math.Ceiling(p * _count) - 1, 0, _count - 1)];
     }
 
+    public int Count => _count;
+
     public double BytesPerFrame => _count == 0 ? 0 : (double)_allocated / _count;
 
     public string Row(string name) =>

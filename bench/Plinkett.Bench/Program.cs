@@ -22,8 +22,11 @@ switch (mode)
     case "squares":
         SquaresScene.Run(rest);
         break;
+    case "triangles":
+        TrianglesScene.Run(rest);
+        break;
     default:
-        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield, squares");
+        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield, squares, triangles");
         return 2;
 }
 return 0;
