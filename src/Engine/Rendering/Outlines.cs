@@ -13,6 +13,7 @@ public static class Outlines
     /// <summary>A circle of diameter 1.</summary>
     public static Vec2[] Circle(int count)
     {
+        if (count < 3) throw new ArgumentOutOfRangeException(nameof(count), $"A circle outline needs at least 3 points, got {count}");
         var points = new Vec2[count];
         for (int i = 0; i < count; i++)
         {
@@ -61,8 +62,9 @@ public static class Outlines
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
-            indices[i * 6] = i; indices[i * 6 + 1] = n + i; indices[i * 6 + 2] = j;
-            indices[i * 6 + 3] = j; indices[i * 6 + 4] = n + i; indices[i * 6 + 5] = n + j;
+            // Anticlockwise like the fill, so that a backend culling one winding keeps both.
+            indices[i * 6] = i; indices[i * 6 + 1] = j; indices[i * 6 + 2] = n + i;
+            indices[i * 6 + 3] = j; indices[i * 6 + 4] = n + j; indices[i * 6 + 5] = n + i;
         }
         return new Mesh(vertices, indices);
     }
@@ -87,7 +89,7 @@ public static class Outlines
     private static Vec2[] Resample(Vec2[] corners, int count)
     {
         int edges = corners.Length;
-        if (count < edges) throw new ArgumentOutOfRangeException(nameof(count), $"Needs at least {edges} points");
+        if (count < edges) throw new ArgumentOutOfRangeException(nameof(count), $"This outline needs at least {edges} points, got {count}");
         var lengths = new float[edges];
         float total = 0f;
         for (int e = 0; e < edges; e++)
