@@ -15,7 +15,7 @@ public static class TriangleTemplates
     /// <summary>The reticle and the zap and bolt lines lie behind the shapes; the arcs crackle in front of them.</summary>
     private const float ReticleDepth = 2f, LineDepth = 1f, ArcDepth = -1f;
 
-    public const float ArcWidth = 2.5f, ChaosArcWidth = 3f, ZapWidth = 3f, BoltWidth = 6f;
+    public const float ArcWidth = 3.5f, ChaosArcWidth = 4f, ZapWidth = 3f, BoltWidth = 6f;
 
     public static readonly Rgba ReticleColor = new(1f, 0.86f, 0.18f, 0.75f);
     public static readonly Rgba ReticleFillColor = new(1f, 0.86f, 0.18f, 0.07f);
@@ -29,7 +29,7 @@ public static class TriangleTemplates
     private static readonly Mesh ReticleFill = Outlines.Fill(ReticleOutline);
 
     /// <summary>A tick pointing at the centre from the ring, at unit size: a thin wedge.</summary>
-    private static readonly Mesh Tick = Outlines.Fill([new(-0.012f, 0.5f), new(0f, 0.42f), new(0.012f, 0.5f)]);
+    private static readonly Mesh Tick = new([new(-0.012f, 0.49f), new(0f, 0.42f), new(0.012f, 0.49f)], [0, 1, 2]);
 
     private static readonly Material Reticle = new(ReticleColor);
     private static readonly Material ReticleFillMaterial = new(ReticleFillColor);
