@@ -1,5 +1,6 @@
 using Plinkett.Engine;
 using Plinkett.Engine.Backends.Headless;
+using Plinkett.Engine.Storage;
 using Plinkett.Game.Audio;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
@@ -40,6 +41,9 @@ internal sealed class PlayField : IDisposable
     }
 
     public void Dispose() => _folder.Dispose();
+
+    /// <summary>Where the field's save file is.</summary>
+    public DataFolder Folder => _folder.Folder;
 
     /// <summary>The shared shape tuning at its code defaults rather than the shipped values.</summary>
     public void UseDefaultShapeTuning() => Config.Instance!._shapeConfig = new ShapeSO();

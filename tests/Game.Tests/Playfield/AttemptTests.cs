@@ -1,0 +1,127 @@
+using Plinkett.Engine;
+using Plinkett.Game.Audio;
+using Plinkett.Game.Foundation;
+using Plinkett.Game.Playfield;
+using Plinkett.Game.Progress;
+using Plinkett.Game.Screens;
+using Plinkett.Game.Setup;
+
+namespace Plinkett.Game.Tests.Playfield;
+
+/// <summary>Whole attempts played through the screen's own input, as a player would tap.</summary>
+public sealed class AttemptTests
+{
+    /// <summary>
+    /// A small player: it reads every tutorial to its end, and whenever the field is quiet (nothing
+    /// primed, acting or flying) and a tap is left, waits for a moving shape with two others within
+    /// a blast's reach and taps it; after a few quiet seconds it settles for the best there is.
+    /// </summary>
+    private static void Play(PlayField field, float maxSeconds)
+    {
+        const float Patience = 5f;
+        GameController c = field.Controller;
+        double end = field.Scene.Clock.PreciseNow + maxSeconds;
+        float quietSince = float.NaN;
+        while (!c._resultsWindow!.ActiveSelf && field.Scene.Clock.PreciseNow < end)
+        {
+            float now = field.Scene.Clock.Now;
+            if (TutorialManager.IsShowingTutorial())
+            {
+                field.Scene.Input.Tap(Vec2.Zero);
+            }
+            else if (Quiet(field) && c.ClickAvailable())
+            {
+                if (float.IsNaN(quietSince)) quietSince = now;
+                (Shape? target, int around) = BestTarget(c);
+                if (target is not null && (around >= 3 || now - quietSince > Patience))
+                {
+                    field.Scene.Input.Tap(target.Transform.Position2);
+                    quietSince = float.NaN;
+                }
+            }
+            field.Run.Frame();
+        }
+    }
+
+    private static bool Quiet(PlayField field) =>
+        field.Controller.Shapes.All(s => s.CurrentState is Shape.State.Moving or Shape.State.Inactive)
+        && field.Scene.FindAll<ILiveEffect>().Count == 0;
+
+    /// <summary>
+    /// The moving shape with the most moving shapes (itself included) within a blast's reach of it
+    /// when it goes off: a primed circle stands still while the others drift on for about a second.
+    /// </summary>
+    private static (Shape?, int) BestTarget(GameController c)
+    {
+        float reach = Config.Circle.BaseExplodeRadius;
+        float primed = Config.Shape.DefaultPrimedDuration;
+        List<Shape> moving = c.Shapes.Where(s => s.CurrentState == Shape.State.Moving).ToList();
+        int Around(Shape s) => moving.Count(o =>
+            Vec2.Distance(o.Transform.Position2 + (o == s ? Vec2.Zero : o.Velocity * primed), s.Transform.Position2) <= reach);
+        Shape? best = moving.MaxBy(Around);
+        return (best, best is null ? 0 : Around(best));
+    }
+
+    /// <summary>
+    /// Attempts at a crowded first level with a grown blast, one seed after another, until one earns
+    /// a medal: every attempt's results must match its field, and the medal must be in the save file.
+    /// </summary>
+    [Fact]
+    public void Played_attempts_end_in_results_that_match_the_field_and_a_medal_is_saved()
+    {
+        bool saved = false;
+        for (int seed = 1; seed <= 16 && !saved; seed++)
+            saved = PlayAndCheck(seed);
+        Assert.True(saved, "no attempt earned a medal");
+    }
+
+    private static bool PlayAndCheck(int seed)
+    {
+        using var field = new PlayField(seed);
+        GameController c = field.Controller;
+        Config.Game.Difficulties[0].LevelsConfig!.Levels[0] = new LevelsSO.LevelConfig
+        {
+            LevelComponents = [new LevelsSO.LevelComponent { ShapeType = Shape.Type.Circle, Amount = 40, HP = 1 }],
+        };
+        PlayField.SetUpgrades((UpgradeType.CircleRadius, 4));
+        field.Hub.FireStartLevel(0);
+        Assert.Equal("HowToPlay", TutorialManager.Instance!.ActiveTutorial?.Name);
+
+        Play(field, 90f);
+
+        Assert.True(c._resultsWindow!.ActiveSelf);
+        Assert.True(c.IsStale);
+        int n = c.Shapes.Count, cleared = c.Shapes.Count(s => s.CurrentState != Shape.State.Moving);
+        Assert.Equal(cleared, c.ShapesCleared);
+        Level.Rank rank = cleared >= n ? Level.Rank.Gold
+            : cleared >= MathF.Ceiling(0.9f * n) ? Level.Rank.Silver
+            : cleared >= MathF.Ceiling(0.75f * n) ? Level.Rank.Bronze : Level.Rank.No_Medal;
+        Assert.Equal(rank, c._currentRank);
+        Level level = Game.CurrentDifficulty().Levels[0];
+        Assert.Equal(rank, level.BestRank);
+        Assert.Equal(3 - c.RemainingClicks, Game.CurrentDifficulty().PlaythroughData.Taps);
+        Assert.Equal(1, Game.CurrentDifficulty().PlaythroughData.Attempts);
+
+        int percent = c._percentageRenderer!._digitRenderers.Reverse().Where(d => d.Digit >= 0).Aggregate(0, (v, d) => v * 10 + d.Digit);
+        Assert.Equal((int)MathF.Floor((float)cleared / n * 100f), percent);
+        Assert.Equal("ResultsPanel", TutorialManager.Instance.ActiveTutorial?.Name);
+        field.Run.Seconds(4f); // the medals finish turning over
+        Assert.Equal(rank, c._medalController2!.ShownRank);
+        Assert.Equal(rank, c._medalController!.ShownRank);
+        int next = rank switch
+        {
+            Level.Rank.No_Medal => (int)MathF.Ceiling(0.75f * n),
+            Level.Rank.Bronze => (int)MathF.Ceiling(0.9f * n),
+            _ => n,
+        };
+        string counter = c._toNextMedalGO!.ActiveSelf ? c._toNextMedalText!.Text : "";
+        Assert.Equal(rank == Level.Rank.Gold ? "" : "To Next: " + (next - cleared), counter);
+        if (rank == Level.Rank.No_Medal) return false;
+
+        // The next start of the game finds the medal in the save file.
+        GameScene.Build(new Scene(), new GameSceneOptions { Silent = true, DataFolder = field.Folder });
+        Assert.Equal(rank, Game.CurrentDifficulty().Levels[0].BestRank);
+        Assert.True(Game.CurrentDifficulty().CheckTutorialCompleted("HowToPlay"));
+        return true;
+    }
+}
