@@ -25,8 +25,14 @@ switch (mode)
     case "triangles":
         TrianglesScene.Run(rest);
         break;
+    case "save":
+        SaveBench.Run(rest);
+        break;
+    case "save-loop":
+        SaveBench.Loop(rest);
+        break;
     default:
-        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield, squares, triangles");
+        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield, squares, triangles, save, save-loop");
         return 2;
 }
 return 0;
