@@ -2,19 +2,21 @@ using Plinkett.Engine;
 
 namespace Plinkett.Game.Platform;
 
-/// <summary>The desktop has no store to rate in: both steps complete at once and say so in the log.</summary>
+/// <summary>
+/// The desktop has no store to rate in: both steps are complete when returned and say so in the
+/// log; the review manager takes them up on its next frame.
+/// </summary>
 public sealed class DesktopReviewService : IReviewService
 {
-    public async Task<ReviewHandleResult> RequestReviewHandleAsync()
+    public Task<ReviewHandleResult> RequestReviewHandleAsync()
     {
-        await Task.Yield();
         Log.Info("Review: review handle received");
-        return new ReviewHandleResult(new ReviewHandle(), 0);
+        return Task.FromResult(new ReviewHandleResult(new ReviewHandle(), 0));
     }
 
-    public async Task LaunchReviewFlowAsync(ReviewHandle handle)
+    public Task LaunchReviewFlowAsync(ReviewHandle handle)
     {
-        await Task.Yield();
         Log.Info("Review: review flow finished (no store prompt on the desktop)");
+        return Task.CompletedTask;
     }
 }

@@ -13,19 +13,31 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient
     public const string FileName = "analytics.jsonl";
 
     private readonly DataFolder _folder;
-    private volatile bool _initialized;
+    private bool _initialized;
     private bool _collecting;
 
     public LocalAnalyticsClient(DataFolder folder) => _folder = folder;
 
     public bool IsInitialized => _initialized;
 
-    public Task InitializeAsync() => Task.Run(() =>
+    /// <summary>
+    /// The desktop has nothing to wait for: the task is complete when returned, and the manager
+    /// takes it up on its next frame like any other, so the frame it lands on never depends on a
+    /// thread pool. A folder that cannot be written fails the task, and the reports stay off.
+    /// </summary>
+    public Task InitializeAsync()
     {
-        // Opening the file once here finds an unwritable folder before the first event does.
-        _folder.AppendAllText(FileName, "");
-        _initialized = true;
-    });
+        try
+        {
+            _folder.AppendAllText(FileName, "");
+            _initialized = true;
+            return Task.CompletedTask;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Task.FromException(e);
+        }
+    }
 
     public void StartDataCollection() => _collecting = true;
 
