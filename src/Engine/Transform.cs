@@ -16,9 +16,46 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
-    public Vec3 LocalPosition { get; set; }
-    public float LocalRotation { get; set; }
-    public Vec3 LocalScale { get; set; } = Vec3.One;
+    // Every change of a local pose or parent takes a new number from one counter, so the largest
+    // stamp along the parent chain tells whether anything that moves this transform changed.
+    private static long _lastStamp;
+
+    private Vec3 _localPosition;
+    private float _localRotation;
+    private Vec3 _localScale = Vec3.One;
+    private long _stamp = Interlocked.Increment(ref _lastStamp);
+
+    public Vec3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Touch(); }
+    }
+
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; Touch(); }
+    }
+
+    public Vec3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Touch(); }
+    }
+
+    /// <summary>Changes whenever this transform's world pose may have changed; cheap to read.</summary>
+    internal long PoseStamp
+    {
+        get
+        {
+            long stamp = _stamp;
+            for (Transform? t = Parent; t is not null; t = t.Parent)
+                if (t._stamp > stamp) stamp = t._stamp;
+            return stamp;
+        }
+    }
+
+    private void Touch() => _stamp = Interlocked.Increment(ref _lastStamp);
 
     /// <summary>World position; z adds up through the hierarchy unscaled.</summary>
     public Vec3 Position
@@ -92,6 +129,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Touch();
         if (keepWorldPose)
         {
             Position = position;

@@ -161,6 +161,40 @@ public class QueryTests
         Assert.Equal("Box", Names());
     }
 
+    [Theory]
+    // A disc of radius 10 on a child 50 to the right of its parent at (0, 300); each change moves it.
+    [InlineData("parent moved", 150f, 300f)]
+    [InlineData("parent turned", 0f, 350f)]
+    [InlineData("parent scaled", 100f, 300f)]
+    [InlineData("re-parented", 150f, 0f)]
+    [InlineData("offset", 50f, 330f)]
+    [InlineData("child moved", 70f, 300f)]
+    public void Collider_follows_every_change_of_its_pose(string change, float x, float y)
+    {
+        var parent = new GameObject("Parent");
+        parent.Transform.Position2 = new Vec2(0f, 300f);
+        var child = new GameObject("Child");
+        child.Transform.SetParent(parent.Transform);
+        child.Transform.LocalPosition = new Vec3(50f, 0f, 0f);
+        var disc = child.AddComponent<CircleCollider2D>();
+        disc.Radius = 10f;
+        Assert.True(disc.OverlapPoint(new Vec2(50f, 300f)));
+        var other = new GameObject("Other");
+        other.Transform.Position2 = new Vec2(100f, 0f);
+        switch (change)
+        {
+            case "parent moved": parent.Transform.Position2 = new Vec2(100f, 300f); break;
+            case "parent turned": parent.Transform.Rotation = 90f; break;
+            case "parent scaled": parent.Transform.LocalScale = new Vec3(2f, 2f, 1f); break;
+            case "re-parented": child.Transform.SetParent(other.Transform, keepWorldPose: false); break;
+            case "offset": disc.Offset = new Vec2(0f, 30f); break;
+            default: child.Transform.LocalPosition = new Vec3(70f, 0f, 0f); break;
+        }
+        Assert.Equal(disc, _scene.Physics.OverlapPoint(new Vec2(x, y)));
+        Assert.False(disc.OverlapPoint(new Vec2(50f, 300f)));
+        Assert.True(disc.Bounds.Contains(new Vec2(x, y)));
+    }
+
     [Fact]
     public void Hidden_and_destroyed_colliders_are_not_found()
     {

@@ -6,13 +6,16 @@ namespace Plinkett.Engine.Physics;
 /// </summary>
 public abstract class Collider2D : Component
 {
-    private Vec3 _posePosition = new(float.NaN);
-    private float _poseRotation;
-    private Vec3 _poseScale;
+    private long _poseStamp = -1;
+    private Vec2 _offset;
     private bool _isStatic;
 
     /// <summary>Offset of the shape's centre from the object's origin, in local units.</summary>
-    public Vec2 Offset { get; set; }
+    public Vec2 Offset
+    {
+        get => _offset;
+        set { _offset = value; ShapeChanged = true; }
+    }
 
     /// <summary>A wall: tested only against moving colliders. May be set after the collider is shown.</summary>
     public bool IsStatic
@@ -60,15 +63,13 @@ public abstract class Collider2D : Component
     internal void Refresh()
     {
         Transform t = Transform;
-        Vec3 p = t.Position;
-        float r = t.Rotation;
-        Vec3 s = t.LossyScale;
-        if (p == _posePosition && r == _poseRotation && s == _poseScale && !ShapeChanged) return;
-        _posePosition = p;
-        _poseRotation = r;
-        _poseScale = s;
+        long stamp = t.PoseStamp;
+        if (stamp == _poseStamp && !ShapeChanged) return;
+        _poseStamp = stamp;
         ShapeChanged = false;
-        BuildWorldShape(ref Shape, new Vec2(p.X, p.Y), r, new Vec2(s.X, s.Y));
+        Vec3 p = t.Position;
+        Vec3 s = t.LossyScale;
+        BuildWorldShape(ref Shape, new Vec2(p.X, p.Y), t.Rotation, new Vec2(s.X, s.Y));
     }
 
     /// <summary>Set by subclasses when their size or points change.</summary>
