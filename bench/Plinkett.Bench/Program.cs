@@ -31,8 +31,11 @@ switch (mode)
     case "save-loop":
         SaveBench.Loop(rest);
         break;
+    case "cascade":
+        CascadeScene.Run(rest);
+        break;
     default:
-        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield, squares, triangles, save, save-loop");
+        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield, squares, triangles, save, save-loop, cascade");
         return 2;
 }
 return 0;

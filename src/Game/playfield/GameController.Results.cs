@@ -38,6 +38,8 @@ public sealed partial class GameController
     private int _bronzeRewardThreshold, _silverRewardThreshold, _goldRewardThreshold;
     private int _bronzeMedalThreshold, _silverMedalThreshold, _goldMedalThreshold;
     private bool _staleCheckWaiting;
+    /// <summary>The count the counter's text was last built for: the text is rebuilt only when it changes.</summary>
+    private int _toNextShown = int.MinValue;
 
     private readonly List<ILiveEffect> _liveEffects = new();
 
@@ -171,10 +173,13 @@ public sealed partial class GameController
             case Level.Rank.Silver: needed = _goldMedalThreshold - _shapesCleared; break;
             default:
                 if (_toNextMedalText is not null) _toNextMedalText.Text = "";
+                _toNextShown = int.MinValue;
                 _toNextMedalGO?.SetActive(false);
                 return;
         }
-        if (_toNextMedalText is not null) _toNextMedalText.Text = "To Next: " + needed;
+        if (_toNextMedalText is null || needed == _toNextShown) return;
+        _toNextMedalText.Text = "To Next: " + needed;
+        _toNextShown = needed;
     }
 
     private void PlayMedalEarnedSound()

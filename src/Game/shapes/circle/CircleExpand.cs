@@ -28,8 +28,8 @@ public sealed class CircleExpand : Component, ILiveEffect
     private float _inDamage;
 
     /// <summary>Hit on the way out and still inside.</summary>
-    private readonly List<Shape> lstAffectedShapes = new();
-    private readonly List<Shape> lstShapesToRemove = new();
+    private readonly List<Shape> lstAffectedShapes = new(64);
+    private readonly List<Shape> lstShapesToRemove = new(64);
     private readonly ShapesInDisc _inDisc = new();
 
     public override void Start()

@@ -9,12 +9,16 @@ namespace Plinkett.Game.Shapes;
 /// The shapes a circle effect reaches: those owning a collider that overlaps a disc, in the order
 /// the query finds the colliders (a shape with two colliders in the disc is listed twice). Each
 /// effect owns one, so that a hit that sets off more effects never refills a list being walked.
+/// The lists are made roomy with the effect, so that a ring growing over a crowd does not grow them
+/// frame after frame.
 /// </summary>
 internal sealed class ShapesInDisc
 {
-    private readonly List<Collider2D> _hitColliders = new();
+    private const int Room = 64;
 
-    public readonly List<Shape> Shapes = new();
+    private readonly List<Collider2D> _hitColliders = new(Room);
+
+    public readonly List<Shape> Shapes = new(Room);
 
     public List<Shape> Find(Scene scene, Vec2 centre, float radius)
     {
