@@ -37,7 +37,7 @@ public static class ShapeTemplates
         SquareTemplates.Arm);
     public static readonly Prefab<Triangle> Triangle = Make<Triangle>("Triangle", TriangleOutline, TriangleColor, Polygon(TriangleOutline),
         TriangleTemplates.Arm);
-    public static readonly Prefab<Star> Star = Make<Star>("Star", StarOutline, StarColor, Polygon(StarOutline));
+    public static readonly Prefab<Star> Star = Make<Star>("Star", StarOutline, StarColor, StarTemplates.AddCollider, StarTemplates.Arm);
 
     private static Action<GameObject> Polygon(Vec2[] outline)
     {

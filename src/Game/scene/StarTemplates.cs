@@ -1,0 +1,98 @@
+using Plinkett.Engine;
+using Plinkett.Engine.Physics;
+using Plinkett.Engine.Rendering;
+using Plinkett.Game.Foundation;
+using Plinkett.Game.Shapes;
+
+namespace Plinkett.Game.Setup;
+
+/// <summary>
+/// What a star shows and throws: the pale streak a shooting star leaves, the violet supernova disc
+/// with its bright rim, and the meteor, a small white star with a violet tail.
+/// </summary>
+public static class StarTemplates
+{
+    /// <summary>The supernova lies behind the shapes it hits; streaks behind the star; meteors in front of the shapes.</summary>
+    private const float SupernovaDepth = 2f, StreakDepth = 1f, MeteorDepth = -2f;
+
+    public const float MeteorSize = 11f;
+
+    /// <summary>A star touches with a disc a little inside its points.</summary>
+    public const float ColliderRadius = ShapeTemplates.Size * 0.4f;
+
+    public static readonly Rgba StreakColor = new(0.92f, 0.82f, 1f, 0.9f);
+    public static readonly Rgba SupernovaColor = new(0.78f, 0.36f, 1f, 0.3f);
+    public static readonly Rgba SupernovaRimColor = new(0.93f, 0.8f, 1f, 0.9f);
+    public static readonly Rgba MeteorColor = new(1f, 0.97f, 1f, 1f);
+    public static readonly Rgba MeteorTrailColor = new(0.7f, 0.38f, 1f, 0.85f);
+
+    private static readonly Vec2[] Round = Outlines.Circle(48);
+    private static readonly Mesh Disc = Outlines.Fill(Round);
+    private static readonly Mesh Rim = Outlines.Ring(Round, 0.95f);
+    private static readonly Mesh MeteorHead = Outlines.Fill(Outlines.Star(10));
+
+    private static readonly Material Streak = new(StreakColor);
+    private static readonly Material SupernovaFill = new(SupernovaColor);
+    private static readonly Material SupernovaRim = new(SupernovaRimColor);
+    private static readonly Material MeteorMaterial = new(MeteorColor);
+    private static readonly Material MeteorTrail = new(MeteorTrailColor);
+
+    public static readonly Prefab<StarProjectile> Meteor = new("Star Meteor", root =>
+    {
+        root.Transform.Position = root.Transform.Position with { Z = MeteorDepth };
+        Graphic(root, "Head", MeteorHead, MeteorMaterial, MeteorSize, 0f);
+        root.AddComponent<CircleCollider2D>().Radius = MeteorSize * 0.5f;
+        var meteor = root.AddComponent<StarProjectile>();
+        // Added after the meteor, so that it samples where the meteor has just moved to.
+        var trail = root.AddComponent<TrailRenderer>();
+        trail.SharedMaterial = MeteorTrail;
+        trail.Lifetime = 0.3f;
+        trail.Width = 8f;
+        meteor._trail = trail;
+        return meteor;
+    });
+
+    /// <summary>A star's collider: a disc, which its priming asks what it already touches.</summary>
+    public static void AddCollider(GameObject root) => root.AddComponent<CircleCollider2D>().Radius = ColliderRadius;
+
+    /// <summary>Gives a star its collider reference, its streak and supernova disc (both hidden), its meteor and its sounds.</summary>
+    public static void Arm(Star star)
+    {
+        GameObject root = star.GameObject;
+        star._collider = root.GetComponent<CircleCollider2D>();
+
+        var trail = new GameObject("Shooting Star Trail").AddComponent<TrailRenderer>();
+        trail.Transform.SetParent(root.Transform, keepWorldPose: false);
+        trail.Transform.LocalPosition = new Vec3(0f, 0f, StreakDepth);
+        trail.SharedMaterial = Streak;
+        trail.Lifetime = 0.45f;
+        trail.Width = 12f;
+        trail.GameObject.SetActive(false);
+        star._shootingStarTrail = trail.GameObject;
+
+        // At unit size: the star sets its scale to the supernova's diameter.
+        var supernova = new GameObject("Supernova");
+        supernova.Transform.SetParent(root.Transform, keepWorldPose: false);
+        supernova.Transform.LocalPosition = new Vec3(0f, 0f, SupernovaDepth);
+        Graphic(supernova, "Fill", Disc, SupernovaFill, 1f, 0.01f);
+        Graphic(supernova, "Rim", Rim, SupernovaRim, 1f, 0f);
+        supernova.SetActive(false);
+        star._supernova = supernova;
+
+        star._starProjectilePrefab = Meteor;
+        star._sfxPrimed = Config.SoundEffect("sfxPrimed");
+        star._sfxShootingStar = Config.SoundEffect("sfxShootingStar");
+        star._sfxMeteor = Config.SoundEffect("sfxMeteor");
+        star._sfxExplode = Config.SoundEffect("sfxExplode");
+    }
+
+    private static void Graphic(GameObject root, string name, Mesh mesh, Material material, float scale, float depth)
+    {
+        var renderer = new GameObject(name).AddComponent<MeshRenderer>();
+        renderer.Transform.SetParent(root.Transform, keepWorldPose: false);
+        renderer.Transform.LocalPosition = new Vec3(0f, 0f, depth);
+        renderer.Transform.LocalScale = new Vec3(scale, scale, 1f);
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+    }
+}
