@@ -25,6 +25,10 @@ internal static class SaveBench
             var timer = new FrameTimer(saves);
             for (int i = 0; i < saves; i++) timer.Measure(game.Save);
             Console.WriteLine(timer.Row("save (full file)"));
+            // The same without the disk: snapshot, both JSON texts and the digest.
+            var build = new FrameTimer(saves);
+            for (int i = 0; i < saves; i++) build.Measure(() => SaveGameManager.BuildFile(game));
+            Console.WriteLine(build.Row("save, no disk"));
             Console.WriteLine($"file: {new FileInfo(Path.Combine(folder, "Plinkett.save")).Length} bytes; bytes/frame is bytes allocated per save");
         }
         finally

@@ -75,6 +75,22 @@ public sealed class Game : Component
             _difficulties[i].Load(gameData.DifficultyData[i]);
         HardcoreUnlocked = gameData.HardcoreUnlocked;
         ListPlaythroughData = gameData.ListPlaythroughData;
+        RelinkFinishedPlaythroughs();
+    }
+
+    /// <summary>
+    /// A completed difficulty's record is the same object as its entry in the finished list, so
+    /// that medals won afterwards count in both. The file stores two equal copies; the entry is
+    /// put back to the difficulty's own record, so that the two go on counting together after a restart.
+    /// </summary>
+    private void RelinkFinishedPlaythroughs()
+    {
+        foreach (Difficulty d in _difficulties)
+        {
+            if (!d.GameComplete) continue;
+            int i = ListPlaythroughData.FindLastIndex(p => p.SameCounters(d.PlaythroughData));
+            if (i >= 0) ListPlaythroughData[i] = d.PlaythroughData;
+        }
     }
 
     public void AddPlaythrough(SaveGameManager.PlaythroughData playthroughData) => ListPlaythroughData.Add(playthroughData);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -41,10 +42,7 @@ public static partial class SaveGameManager
     public static void Save()
     {
         if (Game.Instance is not { } game) return;
-        SaveData = new SaveDataType(game);
-        SaveData.GameData = JsonSerializer.Serialize(SaveData._GameData, SaveJson.File.GameData);
-        SaveData.HashValue = GetSHA256(SaveData.GameData + Config.Game.SaveSalt);
-        byte[] file = JsonSerializer.SerializeToUtf8Bytes(SaveData, SaveJson.File.SaveDataType);
+        byte[] file = BuildFile(game);
         try
         {
             Folder.WriteAllBytes(FileName, file);
@@ -57,6 +55,15 @@ public static partial class SaveGameManager
             if (!_writeFailing) Log.Warning($"SaveGameManager: {_filePath} cannot be written ({e.Message}); progress is kept in memory and saved again at the next change");
             _writeFailing = true;
         }
+    }
+
+    /// <summary>The file's bytes for the live progress and settings; the record becomes <see cref="SaveData"/>.</summary>
+    internal static byte[] BuildFile(Game game)
+    {
+        SaveData = new SaveDataType(game);
+        SaveData.GameData = JsonSerializer.Serialize(SaveData._GameData, SaveJson.File.GameData);
+        SaveData.HashValue = GetSHA256(SaveData.GameData);
+        return JsonSerializer.SerializeToUtf8Bytes(SaveData, SaveJson.File.SaveDataType);
     }
 
     public static void LoadSaveDataFromFile()
@@ -139,11 +146,31 @@ public static partial class SaveGameManager
 
     /// <summary>The digest is taken over the stored text exactly as read, and compared exactly.</summary>
     private static bool CheckData(string data, string hashValue) =>
-        string.Equals(hashValue, GetSHA256(data + Config.Game.SaveSalt), StringComparison.Ordinal);
+        string.Equals(hashValue, GetSHA256(data), StringComparison.Ordinal);
 
-    private static string GetSHA256(string text) => GetHexStringFromHash(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+    /// <summary>
+    /// SHA-256 of the text followed directly by the salt, both in UTF-8, as 64 lower-case hex
+    /// digits. Encoded into a pooled buffer: the text is tens of kilobytes and saves are frequent.
+    /// </summary>
+    private static string GetSHA256(string text)
+    {
+        string salt = Config.Game.SaveSalt;
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length + salt.Length));
+        try
+        {
+            int length = Encoding.UTF8.GetBytes(text, buffer);
+            length += Encoding.UTF8.GetBytes(salt, buffer.AsSpan(length));
+            Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+            SHA256.HashData(buffer.AsSpan(0, length), hash);
+            return GetHexStringFromHash(hash);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
 
-    private static string GetHexStringFromHash(byte[] hash) => Convert.ToHexStringLower(hash);
+    private static string GetHexStringFromHash(ReadOnlySpan<byte> hash) => Convert.ToHexStringLower(hash);
 
     /// <summary>Strict UTF-8, so that damaged bytes are an error rather than silently replaced characters.</summary>
     private static string Decode(byte[] bytes)

@@ -123,6 +123,10 @@ public static partial class SaveGameManager
         public PlaythroughData() { }
 
         public PlaythroughData(int difficultyIndex) => DifficultyIndex = difficultyIndex;
+
+        internal bool SameCounters(PlaythroughData o) =>
+            (DifficultyIndex, Taps, Attempts, LevelsGenerated, ActiveTime, TotalTime, MedalBoosts, MedalsEarned) ==
+            (o.DifficultyIndex, o.Taps, o.Attempts, o.LevelsGenerated, o.ActiveTime, o.TotalTime, o.MedalBoosts, o.MedalsEarned);
     }
 
     public sealed class GameSettingData

@@ -84,6 +84,7 @@ public sealed class SaveFileTests : IDisposable
         Assert.True(next.Game.HardcoreUnlocked);
         SaveGameManager.PlaythroughData finished = next.Game.ListPlaythroughData.Single();
         Assert.Equal((0, 1), (finished.DifficultyIndex, finished.Taps));
+        Assert.Same(d0.PlaythroughData, finished); // still one record: a medal won now counts in both
         Assert.False(next.Notifications.NotificationsEnabled);
         Assert.Equal(0, next.Game.CurrentDifficultyIndex); // the difficulty being played is not saved
     }
@@ -118,6 +119,12 @@ public sealed class SaveFileTests : IDisposable
         sha.WaitForExit();
         Assert.Equal(sum, file["HashValue"]!.GetValue<string>());
         Assert.Matches("^[0-9a-f]{64}$", sum);
+    }
+
+    [Fact]
+    public void The_shipped_salt_is_14_ascii_characters()
+    {
+        Assert.Matches("^[\\x21-\\x7E]{14}$", ProgressWorld.Shipped().Game.SaveSalt);
     }
 
     [Fact]
