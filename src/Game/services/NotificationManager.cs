@@ -49,6 +49,11 @@ public sealed class NotificationManager : Component
 
     private void ScheduleReminders(ILocalNotifications notifications)
     {
+        if (Titles.Count == 0)
+        {
+            Log.Warning("NotificationManager: no reminder titles are set; the reminders carry the game's name");
+            Titles.Add("Plinkett");
+        }
         DateTime now = Platform.Platform.LocalNow();
         foreach (int days in ReminderDays)
         {

@@ -218,6 +218,23 @@ public sealed class ProgressModelTests : IDisposable
     }
 
     [Fact]
+    public void A_second_Game_is_ignored_and_a_destroyed_one_stops_counting()
+    {
+        ProgressWorld world = Start();
+        new Engine.GameObject("Game 2").AddComponent<Game>();
+        Assert.Same(world.Game, Game.Instance);
+        world.Hub.FireGameTapConsumed();
+        Assert.Equal(1, world.Current.PlaythroughData.Taps); // counted once, not once per Game
+
+        Difficulty d = world.Current;
+        Engine.Scene.Destroy(world.Game.GameObject);
+        world.Runner.Frame();
+        Assert.Null(Game.Instance);
+        world.Hub.FireGameTapConsumed(); // its handlers are gone
+        Assert.Equal(1, d.PlaythroughData.Taps);
+    }
+
+    [Fact]
     public void Losing_the_focus_saves_and_an_unknown_difficulty_is_refused()
     {
         ProgressWorld world = Start();
