@@ -34,8 +34,14 @@ switch (mode)
     case "cascade":
         CascadeScene.Run(rest);
         break;
+    case "stars":
+        ShapeFieldScene.Stars(rest);
+        break;
+    case "mixed":
+        ShapeFieldScene.Mixed(rest);
+        break;
     default:
-        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield, squares, triangles, save, save-loop, cascade");
+        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield, squares, triangles, save, save-loop, cascade, stars, mixed");
         return 2;
 }
 return 0;

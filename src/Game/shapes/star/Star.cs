@@ -35,11 +35,17 @@ public class Star : Shape
     internal float _durationMultiplier;
     internal float _speedMultiplier;
 
-    private readonly List<Shape> _lstActiveShapes = new();
+    // Shared by the stars of a frame, see GatherShapesInPlay.
+    private static readonly List<Shape> _lstActiveShapes = new();
+    private static Vec2[] _inPlayAt = new Vec2[64];
+    private static Scene? _inPlayScene;
+    private static long _inPlayFrame = -1;
+
+    // Sized for a busy rush, so that growing them does not allocate mid-play.
     /// <summary>Shapes already damaged by touch; a star touches each shape once at most.</summary>
-    internal readonly List<Shape> _lstShapesHit = new();
+    internal readonly List<Shape> _lstShapesHit = new(16);
     /// <summary>Its own: a shape it primes may be a star that searches too before this search is done.</summary>
-    private readonly List<Collider2D> _overlaps = new();
+    private readonly List<Collider2D> _overlaps = new(32);
 
     public override void Awake()
     {
@@ -53,7 +59,6 @@ public class Star : Shape
         base.Start();
         StarSO so = Config.Star;
         Difficulty levels = Game.CurrentDifficulty();
-        _lstActiveShapes.Clear();
         _lstShapesHit.Clear();
         _damage = so.CalculateDamage(levels);
         _gravityProcced = so.GravityProc(levels);
@@ -123,23 +128,43 @@ public class Star : Shape
     public void ApplyGravity()
     {
         if (GameController.Instance is not { } controller) return;
-        _lstActiveShapes.Clear();
-        foreach (Shape s in controller.Shapes)
-            if (s.IsActiveAndLive && s.CurrentState != State.Inactive) _lstActiveShapes.Add(s);
+        GatherShapesInPlay(controller);
 
         StarSO so = Config.Star;
         float min2 = so.GravityMinDistance * so.GravityMinDistance;
         float pull = so.GravityAmount * Time.Delta;
-        Vec3 at = Transform.Position;
-        foreach (Shape s in _lstActiveShapes)
+        Vec2 at = Transform.Position2;
+        for (int i = 0; i < _lstActiveShapes.Count; i++)
         {
-            Vec3 v = s.Transform.Position - at;
+            Shape s = _lstActiveShapes[i];
+            if (s == this)
+            {
+                ApplyForce(0f, 0f);
+                continue;
+            }
+            Vec2 v = _inPlayAt[i] - at;
             float d2 = v.LengthSquared();
             if (!(d2 < min2)) continue;
             float d = MathF.Sqrt(d2);
-            Vec2 u = d <= Epsilon ? Vec2.Zero : new Vec2(v.X / d, v.Y / d);
+            Vec2 u = d <= Epsilon ? Vec2.Zero : v / d;
             s.ApplyForce(-u.X * pull, -u.Y * pull);
         }
+    }
+
+    /// <summary>
+    /// The shapes in play and where they are, gathered once a frame for every star that pulls: a field of
+    /// stars would otherwise walk every shape's transform once per star.
+    /// </summary>
+    private void GatherShapesInPlay(GameController controller)
+    {
+        if (_inPlayScene == Scene && _inPlayFrame == Time.Frame) return;
+        _inPlayScene = Scene;
+        _inPlayFrame = Time.Frame;
+        _lstActiveShapes.Clear();
+        foreach (Shape s in controller.Shapes)
+            if (s.IsActiveAndLive && s.CurrentState != State.Inactive) _lstActiveShapes.Add(s);
+        if (_inPlayAt.Length < _lstActiveShapes.Count) _inPlayAt = new Vec2[controller.Shapes.Capacity];
+        for (int i = 0; i < _lstActiveShapes.Count; i++) _inPlayAt[i] = _lstActiveShapes[i].Transform.Position2;
     }
 
     /// <summary>The star stops; a supernova then hits everything around it, the shapes it touched included.</summary>
