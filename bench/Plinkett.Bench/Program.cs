@@ -40,8 +40,11 @@ switch (mode)
     case "mixed":
         ShapeFieldScene.Mixed(rest);
         break;
+    case "balance":
+        BalanceBench.Run(rest);
+        break;
     default:
-        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield, squares, triangles, save, save-loop, cascade, stars, mixed");
+        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield, squares, triangles, save, save-loop, cascade, stars, mixed, balance");
         return 2;
 }
 return 0;

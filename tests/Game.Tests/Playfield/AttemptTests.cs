@@ -1,3 +1,4 @@
+using Plinkett.Bench;
 using Plinkett.Engine;
 using Plinkett.Game.Audio;
 using Plinkett.Game.Foundation;
@@ -11,57 +12,6 @@ namespace Plinkett.Game.Tests.Playfield;
 /// <summary>Whole attempts played through the screen's own input, as a player would tap.</summary>
 public sealed class AttemptTests
 {
-    /// <summary>
-    /// A small player: it reads every tutorial to its end, and whenever the field is quiet (nothing
-    /// primed, acting or flying) and a tap is left, waits for a moving shape with two others within
-    /// a blast's reach and taps it; after a few quiet seconds it settles for the best there is.
-    /// </summary>
-    private static void Play(PlayField field, float maxSeconds)
-    {
-        const float Patience = 5f;
-        GameController c = field.Controller;
-        double end = field.Scene.Clock.PreciseNow + maxSeconds;
-        float quietSince = float.NaN;
-        while (!c._resultsWindow!.ActiveSelf && field.Scene.Clock.PreciseNow < end)
-        {
-            float now = field.Scene.Clock.Now;
-            if (TutorialManager.IsShowingTutorial())
-            {
-                field.Scene.Input.Tap(Vec2.Zero);
-            }
-            else if (Quiet(field) && c.ClickAvailable())
-            {
-                if (float.IsNaN(quietSince)) quietSince = now;
-                (Shape? target, int around) = BestTarget(c);
-                if (target is not null && (around >= 3 || now - quietSince > Patience))
-                {
-                    field.Scene.Input.Tap(target.Transform.Position2);
-                    quietSince = float.NaN;
-                }
-            }
-            field.Run.Frame();
-        }
-    }
-
-    private static bool Quiet(PlayField field) =>
-        field.Controller.Shapes.All(s => s.CurrentState is Shape.State.Moving or Shape.State.Inactive)
-        && field.Scene.FindAll<ILiveEffect>().Count == 0;
-
-    /// <summary>
-    /// The moving shape with the most moving shapes (itself included) within a blast's reach of it
-    /// when it goes off: a primed circle stands still while the others drift on for about a second.
-    /// </summary>
-    private static (Shape?, int) BestTarget(GameController c)
-    {
-        float reach = Config.Circle.BaseExplodeRadius;
-        float primed = Config.Shape.DefaultPrimedDuration;
-        List<Shape> moving = c.Shapes.Where(s => s.CurrentState == Shape.State.Moving).ToList();
-        int Around(Shape s) => moving.Count(o =>
-            Vec2.Distance(o.Transform.Position2 + (o == s ? Vec2.Zero : o.Velocity * primed), s.Transform.Position2) <= reach);
-        Shape? best = moving.MaxBy(Around);
-        return (best, best is null ? 0 : Around(best));
-    }
-
     /// <summary>
     /// Attempts at a crowded first level with a grown blast, one seed after another, until one earns
     /// a medal: every attempt's results must match its field, and the medal must be in the save file.
@@ -87,7 +37,7 @@ public sealed class AttemptTests
         field.Hub.FireStartLevel(0);
         Assert.Equal("HowToPlay", TutorialManager.Instance!.ActiveTutorial?.Name);
 
-        Play(field, 90f);
+        TapPlayer.Play(field.Run, 90f);
 
         Assert.True(c._resultsWindow!.ActiveSelf);
         Assert.True(c.IsStale);
