@@ -7,13 +7,13 @@ using Plinkett.Game.Shapes;
 namespace Plinkett.Game.Setup;
 
 /// <summary>
-/// What a star shows and throws: the pale streak a shooting star leaves, the violet supernova disc
-/// with its bright rim, and the meteor, a small white star with a violet tail.
+/// What a star shows and throws: the pale streak a shooting star leaves, the faint violet well of its
+/// pull, the violet supernova disc with its bright rim, and the meteor, a small white star with a violet tail.
 /// </summary>
 public static class StarTemplates
 {
-    /// <summary>The supernova lies behind the shapes it hits; streaks behind the star; meteors in front of the shapes.</summary>
-    private const float SupernovaDepth = 2f, StreakDepth = 1f, MeteorDepth = -2f;
+    /// <summary>The supernova and the gravity well lie behind the shapes they reach; streaks behind the star; meteors in front of the shapes.</summary>
+    private const float DiscDepth = 2f, StreakDepth = 1f, MeteorDepth = -2f;
 
     public const float MeteorSize = 11f;
 
@@ -23,6 +23,8 @@ public static class StarTemplates
     public static readonly Rgba StreakColor = new(0.92f, 0.82f, 1f, 0.9f);
     public static readonly Rgba SupernovaColor = new(0.78f, 0.36f, 1f, 0.3f);
     public static readonly Rgba SupernovaRimColor = new(0.93f, 0.8f, 1f, 0.9f);
+    public static readonly Rgba GravityWellColor = new(0.78f, 0.36f, 1f, 0.12f);
+    public static readonly Rgba GravityWellRimColor = new(0.78f, 0.36f, 1f, 0.55f);
     public static readonly Rgba MeteorColor = new(1f, 0.97f, 1f, 1f);
     public static readonly Rgba MeteorTrailColor = new(0.7f, 0.38f, 1f, 0.85f);
 
@@ -34,6 +36,8 @@ public static class StarTemplates
     private static readonly Material Streak = new(StreakColor);
     private static readonly Material SupernovaFill = new(SupernovaColor);
     private static readonly Material SupernovaRim = new(SupernovaRimColor);
+    private static readonly Material GravityWellFill = new(GravityWellColor);
+    private static readonly Material GravityWellRim = new(GravityWellRimColor);
     private static readonly Material MeteorMaterial = new(MeteorColor);
     private static readonly Material MeteorTrail = new(MeteorTrailColor);
 
@@ -55,7 +59,7 @@ public static class StarTemplates
     /// <summary>A star's collider: a disc, which its priming asks what it already touches.</summary>
     public static void AddCollider(GameObject root) => root.AddComponent<CircleCollider2D>().Radius = ColliderRadius;
 
-    /// <summary>Gives a star its collider reference, its streak and supernova disc (both hidden), its meteor and its sounds.</summary>
+    /// <summary>Gives a star its collider reference, its streak, gravity well and supernova disc (all hidden), its meteor and its sounds.</summary>
     public static void Arm(Star star)
     {
         GameObject root = star.GameObject;
@@ -70,20 +74,26 @@ public static class StarTemplates
         trail.GameObject.SetActive(false);
         star._shootingStarTrail = trail.GameObject;
 
-        // At unit size: the star sets its scale to the supernova's diameter.
-        var supernova = new GameObject("Supernova");
-        supernova.Transform.SetParent(root.Transform, keepWorldPose: false);
-        supernova.Transform.LocalPosition = new Vec3(0f, 0f, SupernovaDepth);
-        Graphic(supernova, "Fill", Disc, SupernovaFill, 1f, 0.01f);
-        Graphic(supernova, "Rim", Rim, SupernovaRim, 1f, 0f);
-        supernova.SetActive(false);
-        star._supernova = supernova;
+        star._gravityWell = HiddenDisc(root, "Gravity Well", GravityWellFill, GravityWellRim);
+        star._supernova = HiddenDisc(root, "Supernova", SupernovaFill, SupernovaRim);
 
         star._starProjectilePrefab = Meteor;
         star._sfxPrimed = Config.SoundEffect("sfxPrimed");
         star._sfxShootingStar = Config.SoundEffect("sfxShootingStar");
         star._sfxMeteor = Config.SoundEffect("sfxMeteor");
         star._sfxExplode = Config.SoundEffect("sfxExplode");
+    }
+
+    /// <summary>A filled disc with a rim behind the shapes, at unit size: the star sizes it when it shows it.</summary>
+    private static GameObject HiddenDisc(GameObject root, string name, Material fill, Material rim)
+    {
+        var disc = new GameObject(name);
+        disc.Transform.SetParent(root.Transform, keepWorldPose: false);
+        disc.Transform.LocalPosition = new Vec3(0f, 0f, DiscDepth);
+        Graphic(disc, "Fill", Disc, fill, 1f, 0.01f);
+        Graphic(disc, "Rim", Rim, rim, 1f, 0f);
+        disc.SetActive(false);
+        return disc;
     }
 
     private static void Graphic(GameObject root, string name, Mesh mesh, Material material, float scale, float depth)

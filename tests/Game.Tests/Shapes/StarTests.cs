@@ -232,6 +232,8 @@ public sealed class StarTests
 
         StarField.Rush(star, Vec2.Zero);
         Assert.Equal(Rgba.Black, star._rendererInner!.Color);
+        Assert.True(star._gravityWell!.ActiveSelf); // the reach of the pull, 80 world units
+        Assert.Equal(160f, star.Transform.LocalScale.X * star._gravityWell.Transform.LocalScale.X, 2);
         f.Field.Run.Seconds(0.25f);
         Assert.Equal(0f, near.Velocity.X);
         Assert.Equal(-600f * 0.25f, near.Velocity.Y, 1);
@@ -243,6 +245,9 @@ public sealed class StarTests
         f.Field.Run.Frame();
         Assert.Equal(new Vec2(300f, -300f), star.Velocity);
         Assert.Equal(new Vec2(300f, -300f), near.Velocity); // the star moved off its axis first
+
+        Assert.True(f.Field.Run.Until(() => star.CurrentState == Shape.State.Action, 3f));
+        Assert.False(star._gravityWell.ActiveSelf);
     }
 
     [Fact]

@@ -22,6 +22,7 @@ public class Star : Shape
     internal Prefab<StarProjectile>? _starProjectilePrefab;
     internal GameObject? _shootingStarTrail;
     internal GameObject? _supernova;
+    internal GameObject? _gravityWell;
     internal CircleCollider2D? _collider;
     internal SoundEffectSO? _sfxPrimed;
     internal SoundEffectSO? _sfxShootingStar;
@@ -111,6 +112,8 @@ public class Star : Shape
 
         float scale = Config.Star.PrimedScale;
         Transform.LocalScale = new Vec3(scale, scale, 1f);
+        // A black star on the dark field would vanish: the reach of its pull shows where it is.
+        if (_gravityProcced) ShowDisc(_gravityWell, Config.Star.GravityMinDistance);
 
         float speed = _velocity.Length();
         _velocity = speed <= Epsilon ? Vec2.Zero : _velocity / speed * (shape.StartingVelocity * _speedMultiplier);
@@ -172,23 +175,27 @@ public class Star : Shape
     {
         if (CurrentState != State.Primed) return;
         base.OnAction();
+        _gravityWell?.SetActive(false);
         if (_supernovaProcced) Supernova();
     }
 
     private void Supernova()
     {
         float radius = Config.Star.SupernovaRadius;
-        if (_supernova is not null)
-        {
-            // The disc is a child: its world size must not shrink with the primed star.
-            float size = 2f * radius / MathF.Max(Transform.LocalScale.X, Epsilon);
-            _supernova.Transform.LocalScale = new Vec3(size, size, 1f);
-            _supernova.SetActive(true);
-        }
+        ShowDisc(_supernova, radius);
         Scene.Physics.OverlapCircle(Transform.Position2, radius, _overlaps);
         foreach (Collider2D c in _overlaps)
             if (c.Tag == "Shape" && c.GetComponent<Shape>() is { } s) DealDamage(s);
         _sfxExplode?.Play();
+    }
+
+    /// <summary>Shows a unit disc drawn on the star at a radius in world units, whatever the star's own scale.</summary>
+    private void ShowDisc(GameObject? disc, float radius)
+    {
+        if (disc is null) return;
+        float size = 2f * radius / MathF.Max(Transform.LocalScale.X, Epsilon);
+        disc.Transform.LocalScale = new Vec3(size, size, 1f);
+        disc.SetActive(true);
     }
 
     /// <summary>While primed, with meteors bought, every wall bounce throws a meteor in through the opposite wall.</summary>
