@@ -18,6 +18,8 @@ public sealed class Scene
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<GameObject> _destroyQueue = new();
+    private readonly Dictionary<Type, KindIndex> _kinds = new();
+    private readonly List<KindIndex> _kindList = new();
     private readonly List<GameObject> _builtObjects = new();
     private readonly List<Component> _builtComponents = new();
     private int _buildDepth;
@@ -89,8 +91,8 @@ public sealed class Scene
     public void FindAll<T>(List<T> results) where T : class
     {
         results.Clear();
-        foreach (Component c in _components)
-            if (c is T t && c.IsActiveAndLive) results.Add(t);
+        foreach (Component c in Kind<T>().Members)
+            if (c.IsActiveAndLive) results.Add((T)(object)c);
     }
 
     public List<T> FindAll<T>() where T : class
@@ -102,9 +104,18 @@ public sealed class Scene
 
     public T? FindFirst<T>() where T : class
     {
-        foreach (Component c in _components)
-            if (c is T t && c.IsActiveAndLive) return t;
+        foreach (Component c in Kind<T>().Members)
+            if (c.IsActiveAndLive) return (T)(object)c;
         return null;
+    }
+
+    /// <summary>How many live, active components of a kind there are: what <see cref="FindAll{T}(List{T})"/> would find.</summary>
+    public int Count<T>() where T : class
+    {
+        int n = 0;
+        foreach (Component c in Kind<T>().Members)
+            if (c.IsActiveAndLive) n++;
+        return n;
     }
 
     /// <summary>Takes the object (and its children) out of play now; OnDestroy runs at the end of the frame.</summary>
@@ -131,6 +142,7 @@ public sealed class Scene
     {
         component.Order = _nextOrder++;
         _components.Add(component);
+        foreach (KindIndex kind in _kindList) kind.Offer(component);
         if (component.GameObject.Building) _builtComponents.Add(component);
     }
 
@@ -176,6 +188,17 @@ public sealed class Scene
         c.Enabled = false;
         Routines.StopAll(c);
         Guard(c, static x => x.OnDisable(), "OnDisable");
+    }
+
+    /// <summary>The index of a kind, made from the components already here at its first use.</summary>
+    private KindIndex Kind<T>() where T : class
+    {
+        if (_kinds.TryGetValue(typeof(T), out KindIndex? kind)) return kind;
+        kind = new KindIndex<T>();
+        foreach (Component c in _components) kind.Offer(c);
+        _kinds.Add(typeof(T), kind);
+        _kindList.Add(kind);
+        return kind;
     }
 
     private void MarkDestroyed(GameObject gameObject)
@@ -227,6 +250,7 @@ public sealed class Scene
         if (_componentsRemoved)
         {
             _components.RemoveAll(static c => !c.GameObject.IsLive);
+            foreach (KindIndex kind in _kindList) kind.Members.RemoveAll(static c => !c.GameObject.IsLive);
             _componentsRemoved = false;
         }
     }

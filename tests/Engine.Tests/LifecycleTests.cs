@@ -189,6 +189,38 @@ public class LifecycleTests
         Assert.Empty(scene.FindAll<Recorder>());
     }
 
+    [Fact]
+    public void Finding_and_counting_a_kind_follow_objects_made_hidden_shown_and_destroyed_after_the_first_query()
+    {
+        // The scene keeps a list per kind from its first query on: later objects must join it,
+        // in creation order, and a destroyed one must leave the count at once.
+        var scene = new Scene();
+        var log = new List<string>();
+        var a = Make("A", log);
+        Assert.Equal(1, scene.Count<Recorder>());
+        var b = Make("B", log);
+        var c = Make("C", log, active: false);
+        var d = new GameObject("D").AddComponent(new SecondRecorder { Log = log });
+        Assert.Equal([a, b, d], scene.FindAll<Recorder>());
+        Assert.Equal(3, scene.Count<Recorder>());
+        Assert.Equal([d], scene.FindAll<SecondRecorder>());
+
+        int countedInOnDestroy = -1;
+        b.OnDestroyed = _ => countedInOnDestroy = scene.Count<Recorder>();
+        Scene.Destroy(b);
+        c.GameObject.SetActive(true);
+        Assert.Equal(3, scene.Count<Recorder>());
+        scene.Step(Step);
+        Assert.Equal(3, countedInOnDestroy);
+        Assert.Equal([a, c, d], scene.FindAll<Recorder>());
+        Assert.Same(a, scene.FindFirst<Recorder>());
+
+        a.GameObject.SetActive(false);
+        Scene.Destroy(d);
+        Assert.Equal([c], scene.FindAll<Recorder>());
+        Assert.Equal(0, scene.Count<SecondRecorder>());
+    }
+
     private sealed class Thrower : Component
     {
         public override void Update() => throw new InvalidOperationException("boom");

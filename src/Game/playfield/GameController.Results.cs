@@ -41,8 +41,6 @@ public sealed partial class GameController
     /// <summary>The count the counter's text was last built for: the text is rebuilt only when it changes.</summary>
     private int _toNextShown = int.MinValue;
 
-    private readonly List<ILiveEffect> _liveEffects = new();
-
     public bool IsStale => _isStale;
     public (int Bronze, int Silver, int Gold) MedalThresholds => (_bronzeMedalThreshold, _silverMedalThreshold, _goldMedalThreshold);
     public (int Bronze, int Silver, int Gold) RewardThresholds => (_bronzeRewardThreshold, _silverRewardThreshold, _goldRewardThreshold);
@@ -78,9 +76,8 @@ public sealed partial class GameController
             allInactive = false;
             if (s.CurrentState != Shape.State.Moving) nothingActing = false;
         }
-        Scene.FindAll(_liveEffects);
-        int effects = _liveEffects.Count;
-        _liveEffects.Clear();
+        // Counted through the scene's index of the kind: an ending wave of effects does not walk the whole scene each.
+        int effects = Scene.Count<ILiveEffect>();
         // While the delay runs a second request starts nothing.
         if ((allInactive || (nothingActing && effects == 0 && _remainingClicks == 0)) && !_staleCheckWaiting)
             StartRoutine(GameStale());
