@@ -56,6 +56,23 @@ public class RenderingModelTests
     }
 
     [Fact]
+    public void Draw_list_keeps_every_other_renderer_when_one_leaves_from_anywhere()
+    {
+        // A leaving renderer's place is taken by the last one: the moved one must still be found
+        // when it leaves in turn, and ties must still draw in creation order.
+        var scene = new Scene();
+        var renderers = Enumerable.Range(0, 5).Select(i => new GameObject($"R{i}").AddComponent<MeshRenderer>()).ToArray();
+        renderers[0].GameObject.SetActive(false);
+        renderers[4].GameObject.SetActive(false);
+        Scene.Destroy(renderers[2]);
+        scene.Step(1f / 60f);
+        renderers[0].GameObject.SetActive(true);
+
+        Assert.Equal(3, scene.Renderers.Count);
+        Assert.Equal(["R0", "R1", "R3"], scene.Renderers.Sorted().Select(r => r.GameObject.Name));
+    }
+
+    [Fact]
     public void Colour_override_leaves_the_shared_material_alone()
     {
         new Scene();

@@ -10,16 +10,25 @@ public sealed class DrawList
 
     internal void Add(Renderer r)
     {
-        if (r.Listed) return;
-        r.Listed = true;
+        if (r.ListIndex >= 0) return;
+        r.ListIndex = _renderers.Count;
         _renderers.Add(r);
     }
 
+    /// <summary>
+    /// The last renderer takes the leaving one's place: a wave of effects ending does not shift the
+    /// list once per renderer, and the order here does not matter, as <see cref="Sorted"/> fixes it.
+    /// </summary>
     internal void Remove(Renderer r)
     {
-        if (!r.Listed) return;
-        r.Listed = false;
-        _renderers.Remove(r);
+        int i = r.ListIndex;
+        if (i < 0) return;
+        r.ListIndex = -1;
+        Renderer last = _renderers[^1];
+        _renderers.RemoveAt(_renderers.Count - 1);
+        if (last == r) return;
+        _renderers[i] = last;
+        last.ListIndex = i;
     }
 
     /// <summary>Farthest first (largest world z), ties in creation order: draw in this order.</summary>

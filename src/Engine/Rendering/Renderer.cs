@@ -11,7 +11,8 @@ public abstract class Renderer : Component
     private Rgba _override;
     private bool _hasOverride;
 
-    internal bool Listed;
+    /// <summary>Where it stands in the scene's draw list; -1 while not listed.</summary>
+    internal int ListIndex = -1;
 
     public Material SharedMaterial { get; set; } = DefaultMaterial;
 
