@@ -32,6 +32,8 @@ internal static class SquaresScene
         var scene = new Scene();
         GameScene.Build(scene, new GameSceneOptions { Silent = true });
         MaxSquareUpgrades();
+        // Seen already, so that no tutorial covers the field and takes the tap.
+        foreach (TutorialSO t in Config.Tutorials) Game.Game.CurrentDifficulty().MarkTutorialCompleted(t.Name);
         GameController controller = GameController.Instance!;
         var runner = new HeadlessRunner(scene);
 
