@@ -3,6 +3,7 @@ using Plinkett.Engine.Physics;
 using Plinkett.Game.Audio;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
+using Plinkett.Game.Presentation;
 using Plinkett.Game.Progress;
 
 namespace Plinkett.Game.Shapes;
@@ -16,6 +17,9 @@ namespace Plinkett.Game.Shapes;
 /// </summary>
 public class Star : Shape
 {
+    /// <summary>The background's silhouettes carry colliders too; they are never worth testing.</summary>
+    private const int NotBackground = ~Background.LayerMask;
+
     /// <summary>Velocities shorter than this have no direction to keep.</summary>
     private const float Epsilon = 0.00001f;
 
@@ -119,7 +123,7 @@ public class Star : Shape
         _velocity = speed <= Epsilon ? Vec2.Zero : _velocity / speed * (shape.StartingVelocity * _speedMultiplier);
 
         if (_collider is null) return;
-        Scene.Physics.Overlap(_collider, _overlaps);
+        Scene.Physics.Overlap(_collider, _overlaps, NotBackground);
         foreach (Collider2D c in _overlaps)
             if (c.Tag == "Shape") DealDamage(c);
     }
@@ -183,7 +187,7 @@ public class Star : Shape
     {
         float radius = Config.Star.SupernovaRadius;
         ShowDisc(_supernova, radius);
-        Scene.Physics.OverlapCircle(Transform.Position2, radius, _overlaps);
+        Scene.Physics.OverlapCircle(Transform.Position2, radius, _overlaps, NotBackground);
         foreach (Collider2D c in _overlaps)
             if (c.Tag == "Shape" && c.GetComponent<Shape>() is { } s) DealDamage(s);
         _sfxExplode?.Play();
