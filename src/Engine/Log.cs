@@ -6,6 +6,8 @@ public enum LogLevel { Info, Warning, Error }
 public static class Log
 {
     private static readonly object Gate = new();
+    private const long MaxFileBytes = 1 << 20;
+
     private static StreamWriter? _file;
 
     public static event Action<LogLevel, string>? LineWritten;
@@ -14,7 +16,10 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Also writes every line to a file (appending); a file that cannot be opened is reported once.</summary>
+    /// <summary>
+    /// Also writes every line to a file (appending); a file that cannot be opened is reported once.
+    /// A file past 1 MiB is moved aside to "&lt;path&gt;.1" first, so the log cannot grow without bound.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (Gate)
@@ -22,6 +27,7 @@ public static class Log
             try
             {
                 _file?.Dispose();
+                if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
                 _file = new StreamWriter(path, append: true) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,8 +1,10 @@
 using Plinkett.Engine;
 using Plinkett.Engine.Backends.Raylib;
 using Plinkett.Engine.Rendering;
+using Plinkett.Game.Platform;
 using Plinkett.Game.Setup;
 
+Log.OpenFile(Platform.DataFolder.PathOf("Plinkett.log"));
 var scene = new Scene();
 using DesktopWindow? window = DesktopWindow.Open(scene);
 if (window is null) return 1;

@@ -34,7 +34,6 @@ public sealed class MusicManager : Component
     internal float bgmLoops;
     internal float _previousFrameBGMTime;
     internal bool _startFound;
-    internal float _timeOffSet;
 
     /// <summary>The registered manager's sound-effect player, for assets that play themselves.</summary>
     public static SoundPlayer? SoundSource => Instance?._soundSource;
@@ -84,21 +83,21 @@ public sealed class MusicManager : Component
     public override void Update() => CountBeats(Time.Now);
 
     /// <summary>
-    /// The beat estimate runs ahead of the playback by a constant (about twice the start time), so
-    /// the first frames fire one quarter pulse each until the count has caught up with it.
+    /// Counts against the track's own total playback (loops included), so the pulses fall on the
+    /// music's beats however long the start-up took; after a stall they catch up one quarter a frame.
+    /// The beat pulse rides on every fourth quarter, so the count runs three quarters ahead of the
+    /// track: that puts each beat pulse on the kick that starts the track's beat.
     /// </summary>
     private void CountBeats(float now)
     {
         MusicPlayer music = _musicSource!;
         if (music.Time < _previousFrameBGMTime) bgmLoops++;
-        if (!_startFound && music.IsPlaying)
-        {
-            _startFound = true;
-            _timeOffSet = now - music.Time;
-        }
+        _startFound |= music.IsPlaying;
         _previousFrameBGMTime = music.Time;
-        float estimate = _timeOffSet + now + (now - music.Time - music.Length * bgmLoops);
-        if (estimate < _beatPeriod * 0.25f * _quarterBeatCount) return;
+        if (!_startFound) return;
+        float quarter = _beatPeriod * 0.25f;
+        float played = music.Time + music.Length * bgmLoops + 3f * quarter;
+        if (played < quarter * _quarterBeatCount) return;
 
         GameEvents? hub = GameEvents.Instance;
         _quarterBeatCount++;

@@ -45,21 +45,22 @@ public class BeatClockTests
     }
 
     [Fact]
-    public void A_head_start_fires_a_quarter_every_frame_until_the_count_catches_up_then_follows_the_track()
+    public void A_long_first_frame_does_not_put_the_pulses_ahead_of_the_track()
     {
-        // A long first frame (loading) puts the estimate about three frame times ahead.
+        // Loading makes the first frame long; each quarter must still wait for its place in the music.
+        var played = new List<float>();
+        _hub.OnQuadBPMPulse += _ => played.Add(_scene.Music.Time + _scene.Music.Length * _music.bgmLoops);
         _scene.Music.Update();
         _scene.Step(0.3f);
-        _run.Seconds(2f);
-        long[] early = _pulses.Where(p => p.Kind == 'q').Select(p => p.Frame).Take(9).ToArray();
-        Assert.Equal(Enumerable.Range(1, 9).Select(i => (long)i), early);
+        _run.Seconds(40f); // past the end of the 32 s loop
 
-        _pulses.Clear();
-        _run.Seconds(10f);
-        long[] frames = _pulses.Where(p => p.Kind == 'q').Select(p => p.Frame).ToArray();
-        long[] gaps = frames.Zip(frames.Skip(1), (a, b) => b - a).ToArray();
-        Assert.All(gaps, g => Assert.InRange(g, 7, 8)); // 0.125 s at 60 frames a second
-        Assert.Equal(7.5, gaps.Average(), 1);
+        // The count starts three quarters ahead, so the first four quarters (the fourth is the first
+        // beat) fire one a frame; from then on every quarter sits on the track's quarter grid.
+        long[] firstFrames = _pulses.Where(p => p.Kind == 'q').Take(4).Select(p => p.Frame).ToArray();
+        Assert.Equal([1L, 2L, 3L, 4L], firstFrames);
+        for (int k = 4; k < played.Count; k++)
+            Assert.InRange(played[k] - (k - 3) * 0.125f, -1e-3f, 1f / 60f + 1e-3f);
+        Assert.InRange(played.Count, 322, 325);
     }
 
     [Theory]

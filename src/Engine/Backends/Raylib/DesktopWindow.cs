@@ -95,6 +95,8 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Runs frames until the window is closed or the game asks to quit.</summary>
     public void Run()
     {
+        // Building the game took time that is not play: the first frame starts now.
+        _lastFrame = _clock.Elapsed.TotalSeconds;
         while (Frame()) { }
     }
 
