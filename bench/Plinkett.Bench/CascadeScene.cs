@@ -35,13 +35,14 @@ internal static class CascadeScene
         foreach (TutorialSO t in Config.Tutorials) Game.Game.CurrentDifficulty().MarkTutorialCompleted(t.Name);
         var runner = new HeadlessRunner(scene);
 
-        Cascade(runner, n[0], n[1], null); // warm up: JIT of every effect
+        Counts first = Cascade(runner, n[0], n[1], null); // warm up: JIT of every effect
         var timer = new FrameTimer(60 * 120);
         Counts counts = Cascade(runner, n[0], n[1], timer);
         Console.WriteLine(timer.Row("cascade " + n[0]));
         Console.WriteLine($"cleared {counts.Cleared}/{n[0]}, blasts {counts.Blasts}, burning fields {counts.Fields}, rings {counts.Rings}, " +
                           $"shells {counts.Shells}, shrapnel {counts.Shrapnel}, attempt {counts.Seconds:F2} s; " +
-                          $"{counts.QuietFrames} frames in which nothing began or ended: {counts.QuietBytes / Math.Max(1, counts.QuietFrames):F1} bytes/frame");
+                          $"{counts.QuietFrames} frames in which nothing began or ended: {counts.QuietBytes / Math.Max(1, counts.QuietFrames):F1} bytes/frame; " +
+                          $"in the first attempt, where buffers meet their busiest field, such frames took {first.QuietBytes} bytes in all");
     }
 
     private readonly record struct Counts(int Cleared, int Blasts, int Fields, int Rings, int Shells, int Shrapnel, float Seconds,

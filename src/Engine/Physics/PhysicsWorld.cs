@@ -9,12 +9,19 @@ public sealed class PhysicsWorld
     public const int AllLayers = ~0;
 
     private readonly Scene _scene;
-    private readonly List<Collider2D> _moving = new();
+    /// <summary>
+    /// Room made up front for the touching pairs and the colliders: a field of fully upgraded circles
+    /// among the background's silhouettes keeps about 2,700 pairs touching at its busiest, and growing
+    /// the sets then would cost a frame in the middle of a cascade.
+    /// </summary>
+    private const int PairRoom = 4096, ColliderRoom = 1024, EnteredRoom = 256;
+
+    private readonly List<Collider2D> _moving = new(ColliderRoom);
     private readonly List<Collider2D> _static = new();
     private readonly SpatialGrid _grid = new(cellSize: 64f);
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingNow = new();
-    private readonly List<(Collider2D A, Collider2D B)> _entered = new();
+    private HashSet<long> _touching = new(PairRoom);
+    private HashSet<long> _touchingNow = new(PairRoom);
+    private readonly List<(Collider2D A, Collider2D B)> _entered = new(EnteredRoom);
     private int _nextId = 1;
 
     // Reused by OverlapBox so that its points array is made once.
