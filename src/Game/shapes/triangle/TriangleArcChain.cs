@@ -3,13 +3,15 @@ using Plinkett.Engine.Rendering;
 using Plinkett.Game.Audio;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
+using Plinkett.Game.Progress;
 
 namespace Plinkett.Game.Shapes;
 
 /// <summary>
 /// What both arcs do, apart from their numbers and their pulse: hop to the nearest moving shape in
 /// reach, spending a damage budget in whole hits, and draw a line whose head crawls toward the shape
-/// the arc is at in fixed jittered steps, trailing its last few points.
+/// the arc is at in fixed jittered steps, trailing its last few points. It ends its arc's object
+/// once the budget is spent or the shapes it joins are gone.
 /// </summary>
 internal sealed class TriangleArcChain
 {
@@ -26,6 +28,7 @@ internal sealed class TriangleArcChain
     internal Shape? _targetShape;
     internal float _damageTick;
     internal float _remainingDamage;
+    private GameObject? _arcObject;
     internal PolylineRenderer? _lr;
     internal readonly Queue<Vec3> _lrPositions;
     internal float _timeOfLastLineUpdate;
@@ -52,13 +55,32 @@ internal sealed class TriangleArcChain
         _linePosition = targetShape.Transform.Position;
     }
 
-    public void Begin(PolylineRenderer? lr, float now)
+    /// <summary>Before the arc's first frame: takes its line from the arc's object and starts the line's queue.</summary>
+    public void Begin(GameObject arcObject)
     {
-        _lr = lr;
+        _arcObject = arcObject;
+        _lr = arcObject.GetComponentInChildren<PolylineRenderer>();
         _lrPositions.Clear();
         _lrPositions.Enqueue(_linePosition);
-        _timeOfLastLineUpdate = now;
+        _timeOfLastLineUpdate = Time.Now;
     }
+
+    /// <summary>The arc's pulse: a hop within the arc reach, or the end of the arc.</summary>
+    public void Hop(SoundEffectSO? sound)
+    {
+        if (Lost || !Bounce(Config.Triangle.CalculateArcReach(Game.CurrentDifficulty()), sound))
+            Scene.Destroy(_arcObject);
+    }
+
+    /// <summary>Every frame: the line crawls on, or the arc ends when its shapes are gone.</summary>
+    public void Follow()
+    {
+        if (Lost) Scene.Destroy(_arcObject);
+        else UpdateLine(Time.Now);
+    }
+
+    /// <summary>When the arc's object is destroyed: an arc keeps the attempt running, so its end may complete it.</summary>
+    public static void Ended() => GameController.Instance?.UpdateCompletion();
 
     /// <summary>
     /// One hop: on to the nearest moving shape in reach, or a last point of damage to the shape the arc

@@ -1,5 +1,4 @@
 using Plinkett.Engine;
-using Plinkett.Engine.Rendering;
 using Plinkett.Game.Audio;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
@@ -18,32 +17,23 @@ public sealed class TriangleArcEffect : Component, ILiveEffect
     public void SetValues(Shape sourceShape, Shape targetShape, float damageMultiplier)
     {
         Difficulty levels = Game.CurrentDifficulty();
-        TriangleSO config = Config.Triangle;
-        _arc.SetValues(sourceShape, targetShape, config.CalculateArcDamage(levels) * damageMultiplier, config.CalculateArcTick(levels));
+        _arc.SetValues(sourceShape, targetShape, Config.Triangle.CalculateArcDamage(levels) * damageMultiplier, Config.Triangle.CalculateArcTick(levels));
     }
 
     public override void Start()
     {
-        _arc.Begin(GameObject.GetComponentInChildren<PolylineRenderer>(), Time.Now);
+        _arc.Begin(GameObject);
         _hub = GameEvents.Instance;
         _hub?.OnBPMPulse += OnBPMPulse;
     }
 
-    public void OnBPMPulse(int beatCount)
-    {
-        if (_arc.Lost || !_arc.Bounce(Config.Triangle.CalculateArcReach(Game.CurrentDifficulty()), _sfxArc))
-            Scene.Destroy(GameObject);
-    }
+    public void OnBPMPulse(int beatCount) => _arc.Hop(_sfxArc);
 
-    public override void Update()
-    {
-        if (_arc.Lost) Scene.Destroy(GameObject);
-        else _arc.UpdateLine(Time.Now);
-    }
+    public override void Update() => _arc.Follow();
 
     public override void OnDestroy()
     {
         _hub?.OnBPMPulse -= OnBPMPulse;
-        GameController.Instance?.UpdateCompletion();
+        TriangleArcChain.Ended();
     }
 }

@@ -1,5 +1,4 @@
 using Plinkett.Engine;
-using Plinkett.Engine.Rendering;
 using Plinkett.Game.Audio;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
@@ -18,32 +17,23 @@ public sealed class TriangleChaosArcEffect : Component, ILiveEffect
     public void SetValues(Shape sourceShape, Shape targetShape, float damageMultiplier)
     {
         Difficulty levels = Game.CurrentDifficulty();
-        TriangleSO config = Config.Triangle;
-        _arc.SetValues(sourceShape, targetShape, config.CalculateChaosArcDamage(levels) * damageMultiplier, config.CalculateChaosArcTick(levels));
+        _arc.SetValues(sourceShape, targetShape, Config.Triangle.CalculateChaosArcDamage(levels) * damageMultiplier, Config.Triangle.CalculateChaosArcTick(levels));
     }
 
     public override void Start()
     {
-        _arc.Begin(GameObject.GetComponentInChildren<PolylineRenderer>(), Time.Now);
+        _arc.Begin(GameObject);
         _hub = GameEvents.Instance;
         _hub?.OnDoubleBPMPulse += OnDoubleBPMPulse;
     }
 
-    public void OnDoubleBPMPulse(int beatCount)
-    {
-        if (_arc.Lost || !_arc.Bounce(Config.Triangle.CalculateArcReach(Game.CurrentDifficulty()), _sfxChaos))
-            Scene.Destroy(GameObject);
-    }
+    public void OnDoubleBPMPulse(int beatCount) => _arc.Hop(_sfxChaos);
 
-    public override void Update()
-    {
-        if (_arc.Lost) Scene.Destroy(GameObject);
-        else _arc.UpdateLine(Time.Now);
-    }
+    public override void Update() => _arc.Follow();
 
     public override void OnDestroy()
     {
         _hub?.OnDoubleBPMPulse -= OnDoubleBPMPulse;
-        GameController.Instance?.UpdateCompletion();
+        TriangleArcChain.Ended();
     }
 }
