@@ -1,6 +1,5 @@
 using Plinkett.Engine;
 using Plinkett.Engine.Backends.Headless;
-using Plinkett.Engine.Storage;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
 using Plinkett.Game.Progress;
@@ -17,24 +16,19 @@ internal static class BalanceBench
     /// <summary>Numbers: first level, last level, seeds, difficulty (default 0 5 100 0).</summary>
     public static void Run(string[] args)
     {
-        int[] n = args.Select(int.Parse).Concat(new[] { 0, 5, 100, 0 }.Skip(args.Length)).ToArray();
+        int[] n = BenchArgs.Numbers(args, 0, 5, 100, 0);
         (int first, int last, int seeds, int difficulty) = (n[0], n[1], n[2], n[3]);
-        string path = Directory.CreateTempSubdirectory("plinkett-balance-").FullName;
-        try
+        BenchGame.InSaveFolder(folder =>
         {
             var scene = new Scene();
-            GameScene.Build(scene, new GameSceneOptions { Silent = true, DataFolder = new DataFolder(path) });
+            GameScene.Build(scene, new GameSceneOptions { Silent = true, DataFolder = folder });
             GameEvents.Instance!.FireSetDifficulty(difficulty);
             foreach (TutorialSO t in Config.Tutorials) Game.Game.CurrentDifficulty().MarkTutorialCompleted(t.Name);
             var runner = new HeadlessRunner(scene);
             Console.WriteLine($"difficulty {difficulty}, {seeds} seeds per level, no upgrades");
             Console.WriteLine("level  shapes (hp x count)        none  bronze silver  gold   mean cleared");
             for (int level = first; level <= last; level++) Console.WriteLine(Row(runner, level, seeds));
-        }
-        finally
-        {
-            Directory.Delete(path, recursive: true);
-        }
+        });
     }
 
     private static string Row(HeadlessRunner runner, int level, int seeds)

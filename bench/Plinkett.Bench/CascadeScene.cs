@@ -1,9 +1,6 @@
 using Plinkett.Engine;
 using Plinkett.Engine.Backends.Headless;
-using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
-using Plinkett.Game.Progress;
-using Plinkett.Game.Setup;
 using Plinkett.Game.Shapes;
 
 namespace Plinkett.Bench;
@@ -15,87 +12,42 @@ namespace Plinkett.Bench;
 /// </summary>
 internal static class CascadeScene
 {
-    /// <summary>The most points an upgrade takes.</summary>
-    private const int MaxLevel = 2;
-
-    private static readonly UpgradeType[] CircleUpgrades =
-    [
-        UpgradeType.CircleRadius, UpgradeType.CircleDamage, UpgradeType.CircleCrit,
-        UpgradeType.CircleMortar, UpgradeType.CircleImmolation, UpgradeType.CircleExpand,
-    ];
-
     /// <summary>Numbers: circles, hit points (default 200 3).</summary>
     public static void Run(string[] args)
     {
-        int[] n = args.Select(int.Parse).Concat(new[] { 200, 3 }.Skip(args.Length)).ToArray();
-        Rng.Seed(1);
-        var scene = new Scene();
-        GameScene.Build(scene, new GameSceneOptions { Silent = true });
-        MaxCircleUpgrades();
-        foreach (TutorialSO t in Config.Tutorials) Game.Game.CurrentDifficulty().MarkTutorialCompleted(t.Name);
-        var runner = new HeadlessRunner(scene);
+        int[] n = BenchArgs.Numbers(args, 200, 3);
+        BenchGame.InSaveFolder(folder =>
+        {
+            Scene scene = BenchGame.Build(folder, BenchGame.UpgradesOf(Shape.Type.Circle));
+            var runner = new HeadlessRunner(scene);
 
-        Counts first = Cascade(runner, n[0], n[1], null); // warm up: JIT of every effect
-        var timer = new FrameTimer(60 * 120);
-        Counts counts = Cascade(runner, n[0], n[1], timer);
-        Console.WriteLine(timer.Row("cascade " + n[0]));
-        Console.WriteLine($"cleared {counts.Cleared}/{n[0]}, blasts {counts.Blasts}, burning fields {counts.Fields}, rings {counts.Rings}, " +
-                          $"shells {counts.Shells}, shrapnel {counts.Shrapnel}, attempt {counts.Seconds:F2} s; " +
-                          $"{counts.QuietFrames} frames in which nothing began or ended: {counts.QuietBytes / Math.Max(1, counts.QuietFrames):F1} bytes/frame; " +
-                          $"in the first attempt, where buffers meet their busiest field, such frames took {first.QuietBytes} bytes in all");
+            Counts first = Cascade(runner, n[0], n[1], null); // warm up: JIT of every effect
+            var timer = new FrameTimer(60 * 120);
+            Counts counts = Cascade(runner, n[0], n[1], timer);
+            Console.WriteLine(timer.Row("cascade " + n[0]));
+            Console.WriteLine($"cleared {counts.Cleared}/{n[0]}, blasts {counts.Blasts}, burning fields {counts.Fields}, rings {counts.Rings}, " +
+                              $"shells {counts.Shells}, shrapnel {counts.Shrapnel}, attempt {counts.Seconds:F2} s; " +
+                              $"{counts.Quiet.Count} frames in which nothing began or ended: {counts.Quiet.BytesPerFrame:F1} bytes/frame; " +
+                              $"in the first attempt, where buffers meet their busiest field, such frames took {first.Quiet.Bytes} bytes in all");
+        });
     }
 
     private readonly record struct Counts(int Cleared, int Blasts, int Fields, int Rings, int Shells, int Shrapnel, float Seconds,
-        int QuietFrames, long QuietBytes);
-
-    private static void MaxCircleUpgrades()
-    {
-        var data = new SaveGameManager.DifficultyData();
-        foreach (UpgradeType u in CircleUpgrades)
-            data.ListUpgradePointsSpentData.Add(new SaveGameManager.UpgradePointsSpentData(u.ToString(), MaxLevel));
-        Game.Game.CurrentDifficulty().Load(data);
-    }
+        QuietFrames Quiet);
 
     private static Counts Cascade(HeadlessRunner runner, int circles, int hp, FrameTimer? timer)
     {
         GameController controller = GameController.Instance!;
-        // A level started as its button would, its shapes then replaced by the circles.
-        GameEvents.Instance!.FireStartLevel(0);
-        foreach (Shape s in controller.Shapes) Scene.Destroy(s.GameObject);
-        controller.Shapes.Clear();
-        for (int i = 0; i < circles; i++)
-        {
-            Circle circle = ShapeTemplates.Circle.Instantiate(new Vec3(Rng.Range(-425, 425), Rng.Range(-225, 225), 0f));
-            circle.HP = hp;
-            circle.Transform.SetParent(controller.Transform, keepWorldPose: true);
-            controller.Shapes.Add(circle);
-        }
+        BenchGame.StartField(controller, circles, _ => Shape.Type.Circle, () => hp);
         runner.Seconds(1f); // grown in
-        while (controller.RemainingClicks > 1) controller.ConsumeClick(); // the tap below is the last
-        runner.Scene.Input.Tap(controller.Shapes[0].Transform.Position2);
+        BenchGame.LastTap(runner.Scene, controller, controller.Shapes[0]);
 
         var seen = new Seen();
-        var states = new Shape.State[circles];
-        int quietFrames = 0;
-        long quietBytes = 0;
-        Action frame = runner.Frame;
-        float start = Time.Now;
-        while (!controller.IsStale && Time.Now - start < 110f)
-        {
-            for (int i = 0; i < circles; i++) states[i] = controller.Shapes[i].CurrentState;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            if (timer is null) frame();
-            else timer.Measure(frame);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            bool changed = seen.Collect(runner.Scene);
-            for (int i = 0; i < circles && !changed; i++) changed = states[i] != controller.Shapes[i].CurrentState;
-            if (changed) continue;
-            quietFrames++;
-            quietBytes += bytes;
-        }
+        var quiet = new QuietFrames(controller.Shapes);
+        float seconds = BenchGame.PlayUntilStale(runner, controller, timer, 110f, bytes => quiet.After(bytes, seen.Collect(runner.Scene)));
         int cleared = controller.Shapes.Count(s => s.CurrentState != Shape.State.Moving);
         return new Counts(cleared, seen.Blasts.Count, seen.Fields.Count, seen.Rings.Count, seen.Shells.Count, seen.Shrapnel.Count,
-            Time.Now - start, quietFrames, quietBytes);
+            seconds, quiet);
     }
 
     /// <summary>Every effect seen during the cascade.</summary>

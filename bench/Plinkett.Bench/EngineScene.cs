@@ -14,7 +14,7 @@ internal static class EngineScene
     /// <summary>Numbers: colliders routines queries frames (default 500 200 50 2000).</summary>
     public static void Run(string[] args)
     {
-        int[] n = args.Select(int.Parse).Concat(new[] { 500, 200, 50, 2000 }.Skip(args.Length)).ToArray();
+        int[] n = BenchArgs.Numbers(args, 500, 200, 50, 2000);
         var runner = new HeadlessRunner(Build(n[0], n[1], n[2]));
         runner.Frames(300); // warm up: JIT, list capacities, contact sets
         var timer = new FrameTimer(n[3]);

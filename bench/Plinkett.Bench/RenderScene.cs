@@ -19,7 +19,7 @@ internal static class RenderScene
     /// </summary>
     public static bool Run(string[] args)
     {
-        int[] n = args.Select(int.Parse).Concat(new[] { 300, 77, 100, 20, 600 }.Skip(args.Length)).ToArray();
+        int[] n = BenchArgs.Numbers(args, 300, 77, 100, 20, 600);
         foreach (bool antialias in new[] { true, false })
         {
             var scene = new Scene();

@@ -1,12 +1,7 @@
 using Plinkett.Engine;
 using Plinkett.Engine.Backends.Headless;
 using Plinkett.Engine.Storage;
-using Plinkett.Game;
-using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
-using Plinkett.Game.Progress;
-using Plinkett.Game.Setup;
-using Plinkett.Game.Shapes;
 
 namespace Plinkett.Bench;
 
@@ -17,81 +12,37 @@ namespace Plinkett.Bench;
 /// </summary>
 internal static class TrianglesScene
 {
-    private static readonly UpgradeType[] Upgrades =
-    [
-        UpgradeType.TriangleReach, UpgradeType.TriangleDamage, UpgradeType.TriangleChaosArc,
-        UpgradeType.TriangleStatic, UpgradeType.TriangleLightningStrike, UpgradeType.TriangleFork,
-    ];
-
     /// <summary>Numbers: triangles, seconds of play at most (default 200 120).</summary>
     public static void Run(string[] args)
     {
-        int[] n = args.Select(int.Parse).Concat(new[] { 200, 120 }.Skip(args.Length)).ToArray();
-        // A save folder of its own: the player's save neither shapes the run nor is written over.
-        string folder = Path.Combine(Path.GetTempPath(), $"plinkett-bench-{Environment.ProcessId}");
-        Directory.CreateDirectory(folder);
-        try
+        int[] n = BenchArgs.Numbers(args, 200, 120);
+        BenchGame.InSaveFolder(folder =>
         {
-            Play(n[0], n[1], new DataFolder(folder), measure: false);
-            Play(n[0], n[1], new DataFolder(folder), measure: true);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+            Play(n[0], n[1], folder, measure: false);
+            Play(n[0], n[1], folder, measure: true);
+        });
     }
 
     private static void Play(int triangles, int seconds, DataFolder folder, bool measure)
     {
-        Scene scene = Build(triangles, folder);
-        var runner = new HeadlessRunner(scene);
+        Scene scene = BenchGame.Build(folder, BenchGame.UpgradesOf(Shape.Type.Triangle));
         GameController controller = GameController.Instance!;
+        BenchGame.StartField(controller, triangles, _ => Shape.Type.Triangle, () => Rng.Range(1, 6));
+        var runner = new HeadlessRunner(scene);
         runner.Seconds(1f); // grown in: the colliders have their full size
+        BenchGame.LastTap(scene, controller, controller.Shapes[0]);
 
-        scene.Input.Tap(controller.Shapes[0].Transform.Position2);
-        // The other two taps are spent unused, so the attempt ends when the cascade does.
-        controller.ConsumeClick();
-        controller.ConsumeClick();
-
-        int most = (int)(seconds / runner.Step);
-        var timer = new FrameTimer(most);
+        var timer = new FrameTimer((int)(seconds / runner.Step) + 1);
         var live = new List<ILiveEffect>();
         int peakArcs = 0;
-        for (int i = 0; i < most && !controller.IsStale; i++)
+        float played = BenchGame.PlayUntilStale(runner, controller, timer, seconds, _ =>
         {
-            timer.Measure(runner.Frame);
             scene.FindAll(live);
             peakArcs = Math.Max(peakArcs, live.Count);
-        }
+        });
         if (!measure) return;
         Console.WriteLine(timer.Row($"triangles {triangles}"));
-        Console.WriteLine($"cleared {controller.ShapesCleared} of {triangles} in {timer.Count * runner.Step:F1} s of play, " +
+        Console.WriteLine($"cleared {controller.ShapesCleared} of {triangles} in {played:F1} s of play, " +
             $"at most {peakArcs} arcs at once, stale: {controller.IsStale}");
-    }
-
-    private static Scene Build(int triangles, DataFolder folder)
-    {
-        Rng.Seed(1);
-        var scene = new Scene();
-        GameScene.Build(scene, new GameSceneOptions { Silent = true, DataFolder = folder });
-        Game.Game.CurrentDifficulty().Load(new SaveGameManager.DifficultyData
-        {
-            ListUpgradePointsSpentData = Upgrades.Select(u => new SaveGameManager.UpgradePointsSpentData(u.ToString(), 2)).ToList(),
-            // Seen already, so that no tutorial covers the field and takes the tap.
-            TutorialCompleteData = new SaveGameManager.TutorialCompleteData { CompletedTutorials = Config.Tutorials.Select(t => t.Name).ToList() },
-        });
-
-        GameController controller = GameController.Instance!;
-        GameEvents.Instance!.FireStartLevel(0);
-        foreach (Shape s in controller.Shapes) Scene.Destroy(s.GameObject);
-        controller.Shapes.Clear();
-        for (int i = 0; i < triangles; i++)
-        {
-            Triangle triangle = ShapeTemplates.Triangle.Instantiate(new Vec3(Rng.Range(-425, 425), Rng.Range(-225, 225), 0f));
-            triangle.HP = Rng.Range(1, 6);
-            triangle.Transform.SetParent(controller.Transform, keepWorldPose: true);
-            controller.Shapes.Add(triangle);
-        }
-        return scene;
     }
 }

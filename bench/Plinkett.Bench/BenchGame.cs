@@ -1,0 +1,105 @@
+using Plinkett.Engine;
+using Plinkett.Engine.Backends.Headless;
+using Plinkett.Engine.Storage;
+using Plinkett.Game.Foundation;
+using Plinkett.Game.Playfield;
+using Plinkett.Game.Progress;
+using Plinkett.Game.Setup;
+
+namespace Plinkett.Bench;
+
+/// <summary>
+/// The game as the shape benchmarks play it: built silent on a save folder of its own, so that the
+/// player's save neither shapes a run nor is written over; the chosen upgrades at their most and every
+/// tutorial seen, so that none covers the field and takes the taps; a level started as its button would,
+/// its shapes replaced by the benchmark's field; and play until the attempt goes stale.
+/// </summary>
+internal static class BenchGame
+{
+    /// <summary>The most points an upgrade takes.</summary>
+    public const int MaxLevel = 2;
+
+    /// <summary>Runs <paramref name="body"/> on a fresh temporary save folder, removed afterwards.</summary>
+    public static void InSaveFolder(Action<DataFolder> body)
+    {
+        string path = Directory.CreateTempSubdirectory("plinkett-bench-").FullName;
+        try
+        {
+            body(new DataFolder(path));
+        }
+        finally
+        {
+            Directory.Delete(path, recursive: true);
+        }
+    }
+
+    /// <summary>A seeded scene with the game in it, <paramref name="upgrades"/> at their most and the tutorials seen.</summary>
+    public static Scene Build(DataFolder folder, IEnumerable<UpgradeType> upgrades)
+    {
+        Rng.Seed(1);
+        var scene = new Scene();
+        GameScene.Build(scene, new GameSceneOptions { Silent = true, DataFolder = folder });
+        Game.Game.CurrentDifficulty().Load(new SaveGameManager.DifficultyData
+        {
+            ListUpgradePointsSpentData = upgrades.Select(u => new SaveGameManager.UpgradePointsSpentData(u.ToString(), MaxLevel)).ToList(),
+            TutorialCompleteData = new SaveGameManager.TutorialCompleteData { CompletedTutorials = Config.Tutorials.Select(t => t.Name).ToList() },
+        });
+        return scene;
+    }
+
+    /// <summary>Every upgrade of the given kinds.</summary>
+    public static IEnumerable<UpgradeType> UpgradesOf(params Shape.Type[] kinds) =>
+        Enum.GetValues<UpgradeType>().Where(u => kinds.Contains(Utilities.GetShapeType(u)));
+
+    /// <summary>Starts the first level and replaces its shapes with <paramref name="count"/> of the benchmark's own.</summary>
+    public static void StartField(GameController controller, int count, Func<int, Shape.Type> kind, Func<int> hp)
+    {
+        GameEvents.Instance!.FireStartLevel(0);
+        foreach (Shape s in controller.Shapes) Scene.Destroy(s.GameObject);
+        controller.Shapes.Clear();
+        for (int i = 0; i < count; i++) Place(controller, kind(i), hp);
+    }
+
+    /// <summary>A shape of the kind at a random place in the field, its hit points drawn after it is made.</summary>
+    public static void Place(GameController controller, Shape.Type kind, Func<int> hp)
+    {
+        var at = new Vec3(Rng.Range(-425, 425), Rng.Range(-225, 225), 0f);
+        Shape shape = kind switch
+        {
+            Shape.Type.Circle => ShapeTemplates.Circle.Instantiate(at),
+            Shape.Type.Square => ShapeTemplates.Square.Instantiate(at),
+            Shape.Type.Triangle => ShapeTemplates.Triangle.Instantiate(at),
+            _ => ShapeTemplates.Star.Instantiate(at),
+        };
+        shape.HP = hp();
+        shape.Transform.SetParent(controller.Transform, keepWorldPose: true);
+        controller.Shapes.Add(shape);
+    }
+
+    /// <summary>Taps the shape with the attempt's last tap, the others spent unused, so the attempt ends when the cascade does.</summary>
+    public static void LastTap(Scene scene, GameController controller, Shape shape)
+    {
+        while (controller.RemainingClicks > 1) controller.ConsumeClick();
+        scene.Input.Tap(shape.Transform.Position2);
+    }
+
+    /// <summary>
+    /// Plays frames, timed when a timer is given, until the attempt goes stale or <paramref name="most"/>
+    /// seconds have passed; <paramref name="watch"/> sees each frame after it ran, with the bytes it allocated.
+    /// The seconds played are returned.
+    /// </summary>
+    public static float PlayUntilStale(HeadlessRunner runner, GameController controller, FrameTimer? timer, float most,
+        Action<long> watch)
+    {
+        Action frame = runner.Frame;
+        float start = Time.Now;
+        while (!controller.IsStale && Time.Now - start < most)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (timer is null) frame();
+            else timer.Measure(frame);
+            watch(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return Time.Now - start;
+    }
+}
