@@ -8,8 +8,8 @@ namespace Plinkett.Bench;
 
 /// <summary>
 /// The save file at its fullest: four difficulties of 90 levels with medals, upgrades, every
-/// tutorial and counters, and a few finished playthroughs. "save" times one whole save, disk
-/// flushes included; "save-loop" saves without end, for the crash test to kill.
+/// tutorial and counters, and a few finished playthroughs. "save" times a save as the game thread
+/// sees it, and until its file is on disk; "save-loop" saves without end, for the crash test to kill.
 /// </summary>
 internal static class SaveBench
 {
@@ -21,10 +21,20 @@ internal static class SaveBench
         try
         {
             Game.Game game = Build(new DataFolder(folder));
-            for (int i = 0; i < 50; i++) game.Save(); // warm up
-            var timer = new FrameTimer(saves);
-            for (int i = 0; i < saves; i++) timer.Measure(game.Save);
-            Console.WriteLine(timer.Row("save (full file)"));
+            for (int i = 0; i < 50; i++) Saved(game); // warm up
+            // What a tap's frame pays: the file is built and handed over, and the writer is idle
+            // between saves as it is between taps.
+            var handed = new FrameTimer(saves);
+            for (int i = 0; i < saves; i++)
+            {
+                handed.Measure(game.Save);
+                SaveGameManager.Flush();
+            }
+            Console.WriteLine(handed.Row("save, game thread"));
+            // Until the file is on disk: what the frame paid when it wrote the file itself.
+            var written = new FrameTimer(saves);
+            for (int i = 0; i < saves; i++) written.Measure(() => Saved(game));
+            Console.WriteLine(written.Row("save, on disk"));
             // The same without the disk: snapshot, both JSON texts and the digest.
             var build = new FrameTimer(saves);
             for (int i = 0; i < saves; i++) build.Measure(() => SaveGameManager.BuildFile(game));
@@ -37,11 +47,17 @@ internal static class SaveBench
         }
     }
 
+    private static void Saved(Game.Game game)
+    {
+        game.Save();
+        SaveGameManager.Flush();
+    }
+
     /// <summary>Saves in a tight loop into the given folder, after printing "ready" once the first save is on disk.</summary>
     public static void Loop(string[] args)
     {
         Game.Game game = Build(new DataFolder(args[0]));
-        game.Save();
+        Saved(game);
         Console.WriteLine("ready");
         Console.Out.Flush();
         while (true) game.GetCurrentDifficulty().TapOccurred();

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Plinkett.Engine.Storage;
+using Plinkett.Game.Progress;
 
 namespace Plinkett.Game.Tests;
 
@@ -14,6 +15,10 @@ internal static class TestDataFolder
     {
         string path = Directory.CreateTempSubdirectory("plinkett-tests-").FullName;
         Platform.Platform.UseDesktop(new DataFolder(path));
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(path, recursive: true);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            SaveGameManager.Flush();
+            Directory.Delete(path, recursive: true);
+        };
     }
 }

@@ -51,6 +51,7 @@ public sealed class Game : Component
     public override void OnDestroy()
     {
         if (Instance != this) return;
+        SaveGameManager.Flush();
         if (_hub is not null)
         {
             _hub.OnSetDifficulty -= SetDifficulty;
@@ -120,7 +121,12 @@ public sealed class Game : Component
 
     private void FocusChanged(bool focused)
     {
-        if (!focused) Save();
+        // Quitting loses the focus too: the file must be on disk before the process ends.
+        if (!focused)
+        {
+            Save();
+            SaveGameManager.Flush();
+        }
     }
 
     private static void AttemptOccurred() => CurrentDifficulty().AttemptOccurred();

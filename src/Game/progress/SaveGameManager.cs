@@ -30,7 +30,10 @@ public static partial class SaveGameManager
 
     private static readonly string[] UpgradeNames = Enum.GetNames<UpgradeType>();
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-    private static bool _writeFailing;
+    private static readonly SaveFileWriter Writer = new();
+
+    /// <summary>A save file is written in milliseconds; a disk that takes this long is not waited for.</summary>
+    public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(2);
 
     /// <summary>The record last written or read.</summary>
     internal static SaveDataType? SaveData { get; private set; }
@@ -39,22 +42,25 @@ public static partial class SaveGameManager
 
     private static string _filePath => Folder.PathOf(FileName);
 
+    /// <summary>
+    /// Takes the progress as it is now and hands the file to the writer, which puts it on disk
+    /// off the game thread.
+    /// </summary>
     public static void Save()
     {
         if (Game.Instance is not { } game) return;
-        byte[] file = BuildFile(game);
-        try
-        {
-            Folder.WriteAllBytes(FileName, file);
-            if (_writeFailing) Log.Info($"SaveGameManager: {_filePath} is written again");
-            _writeFailing = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Once per run of failures: the game plays on and every later save tries again.
-            if (!_writeFailing) Log.Warning($"SaveGameManager: {_filePath} cannot be written ({e.Message}); progress is kept in memory and saved again at the next change");
-            _writeFailing = true;
-        }
+        Writer.Write(Folder, FileName, BuildFile(game));
+    }
+
+    /// <summary>
+    /// Waits until every save handed over is on disk, for at most <see cref="FlushTimeout"/>: before
+    /// the process may end, and before the file is read or deleted. False, with a warning, if it took longer.
+    /// </summary>
+    public static bool Flush()
+    {
+        if (Writer.Flush(FlushTimeout)) return true;
+        Log.Warning($"SaveGameManager: {_filePath} is still being written after {FlushTimeout.TotalSeconds:0} s; the game goes on without waiting for it");
+        return false;
     }
 
     /// <summary>The file's bytes for the live progress and settings; the record becomes <see cref="SaveData"/>.</summary>
@@ -68,6 +74,7 @@ public static partial class SaveGameManager
 
     public static void LoadSaveDataFromFile()
     {
+        Flush();
         if (!Folder.Exists(FileName)) return;
         byte[] bytes;
         try
@@ -114,6 +121,7 @@ public static partial class SaveGameManager
 
     public static void DeleteSaveData()
     {
+        Flush(); // a save still waiting would bring the file back
         if (Folder.Exists(FileName)) Folder.Delete(FileName);
     }
 

@@ -99,6 +99,7 @@ public sealed class ProgressModelTests : IDisposable
         world.Current.SpendUpgradePoint(UpgradeType.StarTime);
         Assert.Equal(0, world.Current.UsedUpgradePoints);
         Assert.Equal(0, world.Current.GetUpgrade(UpgradeType.StarTime));
+        SaveGameManager.Flush();
         Assert.False(File.Exists(world.SavePath));
     }
 
@@ -132,15 +133,18 @@ public sealed class ProgressModelTests : IDisposable
         Fire();
         Assert.Equal(1, counter(world.Game.GetAllDifficulties()[2].PlaythroughData));
         Assert.Equal(0, counter(world.Game.GetAllDifficulties()[0].PlaythroughData));
+        SaveGameManager.Flush();
         Assert.True(File.Exists(world.SavePath));
 
         world.Current.SetGameComplete();
+        SaveGameManager.Flush(); // completing saves too
         File.Delete(world.SavePath);
         Fire();
         int expected = countsWhenComplete ? 2 : 1;
         Assert.Equal(expected, counter(world.Current.PlaythroughData));
         // The finished playthrough is the same record, so it goes on counting medals.
         Assert.Equal(expected, counter(world.Game.ListPlaythroughData.Single()));
+        SaveGameManager.Flush();
         Assert.Equal(countsWhenComplete, File.Exists(world.SavePath));
     }
 
@@ -241,8 +245,9 @@ public sealed class ProgressModelTests : IDisposable
         world.Hub.FireSetDifficulty(9);
         Assert.Equal(0, world.Game.CurrentDifficultyIndex);
         world.Scene.ReportFocus(true);
+        SaveGameManager.Flush();
         Assert.False(File.Exists(world.SavePath));
         world.Scene.ReportFocus(false);
-        Assert.True(File.Exists(world.SavePath));
+        Assert.True(File.Exists(world.SavePath)); // on disk before the handler returns: quitting goes this way
     }
 }

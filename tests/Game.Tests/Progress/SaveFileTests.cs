@@ -53,6 +53,7 @@ public sealed class SaveFileTests : IDisposable
         world.Game.HardcoreUnlocked = true;
         world.Notifications.SetNotificationsEnabled(false);
         world.Game.Save();
+        SaveGameManager.Flush();
     }
 
     [Fact]
@@ -154,6 +155,7 @@ public sealed class SaveFileTests : IDisposable
         Assert.Contains(lines, l => l.Item2.Contains(copy));
 
         next.Game.Save();
+        SaveGameManager.Flush();
         Assert.NotEqual(tampered, File.ReadAllBytes(SavePath));
         Start();
         Assert.Single(_temp.Folder.FileNames(SaveGameManager.RefusedPrefix)); // the new file passes
@@ -173,6 +175,7 @@ public sealed class SaveFileTests : IDisposable
         Assert.True(next.Notifications.NotificationsEnabled);
         Assert.True(next.Game.HardcoreUnlocked);
         next.Game.Save();
+        SaveGameManager.Flush();
         JsonNode settings = ReadFile()["GameSettings"]!;
         Assert.Equal((25.5f, 0), (settings["MusicVolume"]!.GetValue<float>(), settings["Events"]!.GetValue<int>()));
     }
@@ -184,6 +187,7 @@ public sealed class SaveFileTests : IDisposable
         List<Difficulty> all = first.Game.GetAllDifficulties();
         for (int i = 0; i < 4; i++) all[i].Levels[i].BestRank = Level.Rank.Silver;
         first.Game.Save();
+        SaveGameManager.Flush();
         JsonNode inner = JsonNode.Parse(ReadFile()["GameData"]!.GetValue<string>())!;
         inner["DifficultyData"]![2]!["ListUpgradePointsSpentData"]![4]!["UpgradeName"] = "circleImmolation";
         File.WriteAllText(SavePath, Signed(inner.ToJsonString()));
@@ -213,13 +217,28 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void Saves_reach_the_disk_in_order_each_with_the_progress_of_its_own_moment()
+    {
+        ProgressWorld world = Start();
+        for (int i = 0; i < 200; i++) world.Hub.FireGameTapConsumed(); // each saves, faster than the disk takes them
+        world.Current.Levels[0].BestRank = Level.Rank.Gold; // after the last save, and never saved
+        Assert.True(SaveGameManager.Flush());
+
+        Difficulty saved = Start().Current;
+        Assert.Equal(200, saved.PlaythroughData.Taps);
+        Assert.Equal(Level.Rank.No_Medal, saved.Levels[0].BestRank);
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_written_warns_once_and_the_next_save_tries_again()
     {
         ProgressWorld world = Start();
         Directory.CreateDirectory(SavePath); // a folder in the file's place: every rename onto it fails
         using var log = new LogCapture();
         world.Hub.FireGameTapConsumed();
+        SaveGameManager.Flush();
         world.Hub.FireGameTapConsumed();
+        SaveGameManager.Flush();
         Assert.Single(log.Problems, p => p.Contains("cannot be written"));
 
         Directory.Delete(SavePath);
@@ -245,7 +264,9 @@ public sealed class SaveFileTests : IDisposable
     {
         ProgressWorld world = Start();
         Progress(world);
+        world.Game.Save(); // still on its way when the file is deleted
         world.Game.ClearSaveData();
+        SaveGameManager.Flush();
         Assert.False(File.Exists(SavePath));
         Assert.Equal(0, world.Game.GetAllDifficulties()[0].UsedUpgradePoints);
         Assert.True(world.Game.HardcoreUnlocked); // kept in memory for the next save

@@ -24,6 +24,7 @@ public sealed class SaveLoaderRobustnessTests : IDisposable
         world.Game.HardcoreUnlocked = true;
         world.Notifications.SetNotificationsEnabled(false);
         world.Game.Save();
+        SaveGameManager.Flush();
         string file = File.ReadAllText(_temp.Folder.PathOf(SaveGameManager.FileName));
         return (file, JsonNode.Parse(file)!["GameData"]!.GetValue<string>());
     }

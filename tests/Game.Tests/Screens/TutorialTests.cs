@@ -2,6 +2,7 @@ using Plinkett.Engine;
 using Plinkett.Engine.Backends.Headless;
 using Plinkett.Engine.Rendering;
 using Plinkett.Game.Foundation;
+using Plinkett.Game.Progress;
 using Plinkett.Game.Screens;
 using Plinkett.Game.Setup;
 using Plinkett.Game.Tests.Progress;
@@ -84,6 +85,7 @@ public class TutorialTests : IDisposable
         Assert.False(TutorialManager.IsShowingTutorial());
         Assert.True(_world.Current.CheckTutorialCompleted(name));
         Assert.Equal([name], _completed);
+        SaveGameManager.Flush();
         Assert.Contains(name, File.ReadAllText(_world.SavePath)); // saved with the completion
     }
 
