@@ -101,6 +101,13 @@ internal sealed class PlayField : IDisposable
         }
     }
 
+    /// <summary>Primes a shape and runs until it acts.</summary>
+    public void RunToAction(Shape shape)
+    {
+        shape.Trigger();
+        Assert.True(Run.Until(() => shape.CurrentState == Shape.State.Action, 3f));
+    }
+
     /// <summary>A pointer press at a world point, dispatched by the next frame.</summary>
     public void Tap(Vec2 at)
     {

@@ -1,7 +1,6 @@
 using Plinkett.Engine;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
-using Plinkett.Game.Progress;
 using Plinkett.Game.Shapes;
 using Plinkett.Game.Tests.Playfield;
 
@@ -31,15 +30,6 @@ internal sealed class SquareField : IDisposable
 
     public static void Tune(SquareSO square) => Config.Instance!._squareConfig = square;
 
-    /// <summary>Upgrade levels of the current difficulty, loaded as a save file would load them.</summary>
-    public static void Levels(params (UpgradeType Type, int Level)[] levels)
-    {
-        var data = new SaveGameManager.DifficultyData();
-        foreach ((UpgradeType type, int level) in levels)
-            data.ListUpgradePointsSpentData.Add(new SaveGameManager.UpgradePointsSpentData(type.ToString(), level));
-        Game.CurrentDifficulty().Load(data);
-    }
-
     /// <summary>A shape to be put in place by <see cref="Settle"/>.</summary>
     public T Place<T>(Prefab<T> template, float x, float y, int hp = 10) where T : Shape =>
         Field.Place(template, new Vec2(x, y), hp);
@@ -64,8 +54,7 @@ internal sealed class SquareField : IDisposable
     /// <summary>Primes the square and runs until it has fired and its beams have dealt their damage.</summary>
     public void Fire(Square square)
     {
-        square.Trigger();
-        Assert.True(Field.Run.Until(() => square.CurrentState == Shape.State.Action, 3f));
+        Field.RunToAction(square);
         Field.Run.Frames(2); // the beams' first frame, then the area hits'
     }
 

@@ -4,6 +4,7 @@ using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
 using Plinkett.Game.Setup;
 using Plinkett.Game.Shapes;
+using Plinkett.Game.Tests.Playfield;
 
 namespace Plinkett.Game.Tests.Shapes;
 
@@ -39,7 +40,7 @@ public sealed class SquareTests : IDisposable
     [InlineData(2, 3, 5)]
     public void A_firing_draws_for_the_rear_and_side_beams_only_once_they_are_bought(int rear, int sides, int draws)
     {
-        SquareField.Levels((UpgradeType.SquareRear, rear), (UpgradeType.SquareSides, sides));
+        PlayField.SetUpgrades((UpgradeType.SquareRear, rear), (UpgradeType.SquareSides, sides));
         Square square = _f.Place(ShapeTemplates.Square, 0f, 0f);
         _f.Settle();
         square._sfxMainBeam = square._sfxRearBeam = square._sfxSideBeams = square._sfxCornerBeams = null;
@@ -56,7 +57,7 @@ public sealed class SquareTests : IDisposable
     public void With_every_proc_certain_the_beams_come_in_order_and_only_the_main_one_keeps_its_colour()
     {
         SquareField.Tune(SquareField.Certain);
-        SquareField.Levels(AllAtOne);
+        PlayField.SetUpgrades(AllAtOne);
         Square square = _f.Place(ShapeTemplates.Square, 100f, 50f);
         Circle aside = _f.Place(ShapeTemplates.Circle, -300f, -200f); // off every beam: the missile's target
         _f.Settle();
@@ -88,7 +89,7 @@ public sealed class SquareTests : IDisposable
     public void Rear_damage_is_linear_in_the_rear_level(int level)
     {
         SquareField.Tune(new SquareSO { RearBeamChancePerUpgrade = 1f });
-        SquareField.Levels((UpgradeType.SquareRear, level));
+        PlayField.SetUpgrades((UpgradeType.SquareRear, level));
         Square square = _f.Place(ShapeTemplates.Square, 0f, 0f);
         Circle behind = _f.Place(ShapeTemplates.Circle, -200f, 0f, hp: 20);
         _f.Settle();
@@ -151,7 +152,7 @@ public sealed class SquareTests : IDisposable
             RearBeamChancePerUpgrade = 1f, SideBeamsChance = 1f, CornerBeamsChancePerUpgrade = 1f,
             SquareSpreadChancePerUpgrade = 0.5f,
         });
-        SquareField.Levels(AllAtOne);
+        PlayField.SetUpgrades(AllAtOne);
         var squares = new List<Square>();
         for (int i = 0; i < 16; i++) squares.Add(_f.Place(ShapeTemplates.Square, -400f + 50f * i, 0f));
         _f.Settle();
@@ -168,7 +169,7 @@ public sealed class SquareTests : IDisposable
     public void An_area_hit_grows_with_distance_and_spares_only_the_shape_it_was_made_for()
     {
         SquareField.Tune(new SquareSO { SquareSpreadChancePerUpgrade = 1f });
-        SquareField.Levels((UpgradeType.SquarePerp, 1));
+        PlayField.SetUpgrades((UpgradeType.SquarePerp, 1));
         Square square = _f.Place(ShapeTemplates.Square, -300f, 0f);
         Circle a = _f.Place(ShapeTemplates.Circle, 200f, 0f); // 500 from the square: a blast of 120
         Circle b = _f.Place(ShapeTemplates.Circle, 240f, 0f); // on the beam too, inside a's blast
@@ -194,7 +195,7 @@ public sealed class SquareTests : IDisposable
     {
         _f.Field.ShowPlayScreen();
         SquareField.Tune(new SquareSO { HomingBeamsChancePerUpgrade = 1f });
-        SquareField.Levels((UpgradeType.SquareHoming, 1));
+        PlayField.SetUpgrades((UpgradeType.SquareHoming, 1));
         Square square = _f.Place(ShapeTemplates.Square, -300f, 200f);
         _f.Place(ShapeTemplates.Circle, 300f, -200f);
         _f.Settle();

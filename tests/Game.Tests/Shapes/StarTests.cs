@@ -17,17 +17,24 @@ public sealed class StarTests
         return (int)MathF.Floor(d);
     }
 
+    /// <summary>Primes a star and sends it along <paramref name="heading"/> at its primed speed (none: it stays put).</summary>
+    private static void Rush(Star star, Vec2 heading)
+    {
+        star.Velocity = heading;
+        star.Trigger();
+    }
+
     [Fact]
     public void At_level_0_a_star_rushes_at_1_3_times_the_speed_for_1_3_times_as_long_and_touches_for_2_5_once()
     {
-        using var f = new StarField();
+        using var f = ShapeField.Stars();
         Star star = f.Place(ShapeTemplates.Star, 350f, 0f);
         Circle near = f.Place(ShapeTemplates.Circle, 350f, 60f);
         Circle ahead = f.Place(ShapeTemplates.Circle, 430f, 0f);
         f.Grow();
         Assert.False(star._gravityProcced || star._supernovaProcced || star._shootingStarProcced);
 
-        StarField.Rush(star, new Vec2(1f, 0f));
+        Rush(star, new Vec2(1f, 0f));
         float primedAt = Time.Now, wait = MusicManager.SnapDurationToBeat(1.3f, false);
         Assert.Equal(new Vec2(130f, 0f), star.Velocity);
         Assert.Equal(new Vec3(0.85f, 0.85f, 1f), star.Transform.LocalScale);
@@ -49,13 +56,13 @@ public sealed class StarTests
     [Fact]
     public void Shapes_touching_a_star_when_it_is_primed_are_hit_at_once_and_never_again()
     {
-        using var f = new StarField();
+        using var f = ShapeField.Stars();
         Star star = f.Place(ShapeTemplates.Star, 0f, 0f);
         Circle touching = f.Place(ShapeTemplates.Circle, 15f, 0f);
         Square later = f.Place(ShapeTemplates.Square, 0f, 150f);
         f.Grow();
 
-        StarField.Rush(star, Vec2.Zero); // it stays put
+        Rush(star, Vec2.Zero); // it stays put
         Assert.Equal(Vec2.Zero, star.Velocity);
         Assert.Equal(1, f.DamageEvents());
         int afterPriming = touching.HP;
@@ -82,12 +89,12 @@ public sealed class StarTests
     public void A_shooting_star_is_rolled_when_placed_and_rushes_twice_as_fast_with_a_streak(
         int levelAtPlacing, int levelAtPriming, float speed, bool streak)
     {
-        using var f = new StarField(new StarSO { ShootingStarChancePerUpgrade = 1f }, (UpgradeType.StarSpeed, levelAtPlacing));
+        using var f = ShapeField.Stars(new StarSO { ShootingStarChancePerUpgrade = 1f }, (UpgradeType.StarSpeed, levelAtPlacing));
         Star star = f.Place(ShapeTemplates.Star, 0f, 0f);
         f.Grow();
         PlayField.SetUpgrades((UpgradeType.StarSpeed, levelAtPriming));
 
-        StarField.Rush(star, new Vec2(0.6f, -0.8f));
+        Rush(star, new Vec2(0.6f, -0.8f));
         Assert.Equal(speed, star.Velocity.Length(), 3);
         Assert.Equal(0.6f, star.Velocity.X / speed, 4);
         Assert.Equal(-0.8f, star.Velocity.Y / speed, 4);
@@ -101,10 +108,10 @@ public sealed class StarTests
     [InlineData(-200f, -230f, 0f, -1f)]
     public void A_primed_star_throws_a_meteor_in_through_the_wall_opposite_the_one_it_bounces_off(float x, float y, float dx, float dy)
     {
-        using var f = new StarField(null, (UpgradeType.StarExplode, 1));
+        using var f = ShapeField.Stars(null, (UpgradeType.StarExplode, 1));
         Star star = f.Place(ShapeTemplates.Star, x, y);
         f.Grow();
-        StarField.Rush(star, new Vec2(dx, dy));
+        Rush(star, new Vec2(dx, dy));
         Vec2 before = star.Velocity;
 
         Assert.True(f.Field.Run.Until(() => f.All<StarProjectile>().Count > 0, 2f));
@@ -119,12 +126,12 @@ public sealed class StarTests
     [Fact]
     public void A_corner_bounce_throws_two_meteors_but_a_star_that_is_not_primed_throws_none()
     {
-        using var f = new StarField(null, (UpgradeType.StarExplode, 1));
+        using var f = ShapeField.Stars(null, (UpgradeType.StarExplode, 1));
         Star star = f.Place(ShapeTemplates.Star, 440f, 230f);
         Star drifting = f.Place(ShapeTemplates.Star, -440f, -230f);
         f.Grow();
         drifting.Velocity = new Vec2(-100f, -100f);
-        StarField.Rush(star, new Vec2(1f, 1f));
+        Rush(star, new Vec2(1f, 1f));
 
         Assert.True(f.Field.Run.Until(() => f.All<StarProjectile>().Count > 0, 2f));
         Assert.True(drifting.Velocity is { X: > 0f, Y: > 0f }); // it bounced off its corner too
@@ -140,7 +147,7 @@ public sealed class StarTests
     [InlineData(2, 1, 1, 2.5390625f)]
     public void A_meteor_lives_longer_once_gravity_or_the_supernova_is_bought(int gravity, int plague, int time, float seconds)
     {
-        using var f = new StarField(null, (UpgradeType.StarGravity, gravity), (UpgradeType.StarPlague, plague), (UpgradeType.StarTime, time));
+        using var f = ShapeField.Stars(null, (UpgradeType.StarGravity, gravity), (UpgradeType.StarPlague, plague), (UpgradeType.StarTime, time));
         StarProjectile meteor = StarTemplates.Meteor.Instantiate(new Vec2(0f, 100f));
         f.Field.Run.Frame();
         Assert.Equal(seconds, meteor._duration, 5);
@@ -159,7 +166,7 @@ public sealed class StarTests
     public void A_meteor_wraps_through_a_wall_only_when_heading_out_of_it_and_leaves_no_streak_across(
         float x, float y, float vx, float vy, bool wraps)
     {
-        using var f = new StarField();
+        using var f = ShapeField.Stars();
         StarProjectile meteor = StarTemplates.Meteor.Instantiate(new Vec2(x, y));
         meteor.SetValues(new Vec2(vx, vy));
         f.Field.Run.Frames(3);
@@ -179,7 +186,7 @@ public sealed class StarTests
     [Fact]
     public void A_meteor_passes_shapes_out_of_play_and_spends_itself_on_the_first_moving_one()
     {
-        using var f = new StarField();
+        using var f = ShapeField.Stars();
         Square primed = f.Place(ShapeTemplates.Square, -100f, 0f);
         Circle target = f.Place(ShapeTemplates.Circle, 100f, 0f);
         f.Grow();
@@ -197,7 +204,7 @@ public sealed class StarTests
     [Fact]
     public void A_meteor_keeps_a_spent_attempt_open_until_it_burns_out_and_goes_with_its_attempt()
     {
-        using var f = new StarField();
+        using var f = ShapeField.Stars();
         Star star = f.Place(ShapeTemplates.Star, 0f, 0f);
         f.Place(ShapeTemplates.Circle, 300f, 200f);
         f.Grow();
@@ -223,14 +230,14 @@ public sealed class StarTests
     [Fact]
     public void Gravity_pulls_shapes_near_the_primed_star_and_every_velocity_stays_within_three_starting_speeds()
     {
-        using var f = new StarField(new StarSO { GravityChancePerUpgrade = 1f, GravityAmount = 600f }, (UpgradeType.StarGravity, 1));
+        using var f = ShapeField.Stars(new StarSO { GravityChancePerUpgrade = 1f, GravityAmount = 600f }, (UpgradeType.StarGravity, 1));
         Star star = f.Place(ShapeTemplates.Star, 0f, 0f);
         Circle near = f.Place(ShapeTemplates.Circle, 0f, 60f);
         Circle far = f.Place(ShapeTemplates.Circle, 85f, 0f);
         f.Grow();
         Assert.Equal(Vec2.Zero, near.Velocity); // not before it is primed
 
-        StarField.Rush(star, Vec2.Zero);
+        Rush(star, Vec2.Zero);
         Assert.Equal(Rgba.Black, star._rendererInner!.Color);
         Assert.True(star._gravityWell!.ActiveSelf); // the reach of the pull, 80 world units
         Assert.Equal(160f, star.Transform.LocalScale.X * star._gravityWell.Transform.LocalScale.X, 2);
@@ -253,13 +260,13 @@ public sealed class StarTests
     [Fact]
     public void A_supernova_hits_everything_within_its_radius_again_when_the_star_acts()
     {
-        using var f = new StarField(new StarSO { SupernovaChancePerUpgrade = 1f }, (UpgradeType.StarPlague, 1));
+        using var f = ShapeField.Stars(new StarSO { SupernovaChancePerUpgrade = 1f }, (UpgradeType.StarPlague, 1));
         Star star = f.Place(ShapeTemplates.Star, 0f, 0f);
         Circle touched = f.Place(ShapeTemplates.Circle, 15f, 0f);
         Circle inReach = f.Place(ShapeTemplates.Circle, -105f, 0f);
         Circle beyond = f.Place(ShapeTemplates.Circle, 0f, 125f);
         f.Grow();
-        StarField.Rush(star, Vec2.Zero);
+        Rush(star, Vec2.Zero);
         int afterTouch = touched.HP;
         Assert.Equal(50, inReach.HP);
 

@@ -8,7 +8,7 @@ namespace Plinkett.Game.Tests.Shapes;
 
 public sealed class TriangleArcTests : IDisposable
 {
-    private TriangleField _field = null!;
+    private ShapeField _field = null!;
 
     public void Dispose() => _field.Dispose();
 
@@ -32,7 +32,7 @@ public sealed class TriangleArcTests : IDisposable
     public void An_arc_spends_its_budget_in_whole_hops_on_its_pulse_and_ends_on_the_next(
         bool chaos, float multiplier, float budget, int[] hops, float last)
     {
-        _field = new TriangleField();
+        _field = ShapeField.Triangles();
         List<Shape> chain = Chain(hops.Length + 3);
         int beats = 0, halfBeats = 0;
         var hopPulses = new List<int>();
@@ -80,7 +80,7 @@ public sealed class TriangleArcTests : IDisposable
     [InlineData(1, "B A -")]    // B is primed by the first hop: from A nothing is left in reach, A takes the last point
     public void An_arc_between_two_shapes_bounces_between_them(int hpB, string targets)
     {
-        _field = new TriangleField();
+        _field = ShapeField.Triangles();
         Shape a = _field.Place(ShapeTemplates.Square, -75f, 0f);
         Shape b = _field.Place(ShapeTemplates.Square, 75f, 0f, hpB);
         _field.Place(ShapeTemplates.Square, 350f, 0f); // 275 from B: out of reach
@@ -101,7 +101,7 @@ public sealed class TriangleArcTests : IDisposable
     [Fact]
     public void With_nothing_in_reach_an_arc_gives_its_last_point_to_a_moving_shape_but_ends_at_once_on_the_triangle()
     {
-        _field = new TriangleField((UpgradeType.TriangleStatic, 1));
+        _field = ShapeField.Triangles((UpgradeType.TriangleStatic, 1));
         Shape zapped = _field.Place(ShapeTemplates.Square, -350f, 0f);
         Triangle triangle = _field.Place(ShapeTemplates.Triangle, 0f, 200f); // its shock at (0, -200) finds nothing
         _field.Grow();

@@ -9,7 +9,7 @@ namespace Plinkett.Game.Tests.Shapes;
 
 public sealed class TriangleShockTests : IDisposable
 {
-    private TriangleField _field = null!;
+    private ShapeField _field = null!;
 
     public void Dispose() => _field.Dispose();
 
@@ -18,7 +18,7 @@ public sealed class TriangleShockTests : IDisposable
     [InlineData(170f, false)] // its edge stays at 157.5
     public void The_reticle_shows_the_reach_and_the_shock_searches_half_of_it(float offset, bool zapped)
     {
-        _field = new TriangleField((UpgradeType.TriangleReach, 2));
+        _field = ShapeField.Triangles((UpgradeType.TriangleReach, 2));
         Triangle triangle = _field.Place(ShapeTemplates.Triangle, 250f, 100f);
         Shape circle = _field.Place(ShapeTemplates.Circle, -250f + offset, -100f);
         _field.Grow();
@@ -38,7 +38,7 @@ public sealed class TriangleShockTests : IDisposable
     [Fact]
     public void A_triangle_at_the_centre_shocks_its_own_spot_but_zaps_another_shape_and_the_zap_follows_until_it_leaves()
     {
-        _field = new TriangleField();
+        _field = ShapeField.Triangles();
         Triangle triangle = _field.Place(ShapeTemplates.Triangle, 0f, 0f);
         Shape other = _field.Place(ShapeTemplates.Square, 60f, 0f);
         _field.Grow();
@@ -58,7 +58,7 @@ public sealed class TriangleShockTests : IDisposable
     [Fact]
     public void On_the_horizontal_centre_line_a_fork_puts_two_shocks_on_one_point_and_one_on_the_triangle()
     {
-        _field = new TriangleField((UpgradeType.TriangleFork, 8)); // chance 1
+        _field = ShapeField.Triangles((UpgradeType.TriangleFork, 8)); // chance 1
         Triangle triangle = _field.Place(ShapeTemplates.Triangle, 150f, 0f);
         Shape opposite = _field.Place(ShapeTemplates.Square, -150f, 20f);
         Shape beside = _field.Place(ShapeTemplates.Square, 180f, 0f);
@@ -79,7 +79,7 @@ public sealed class TriangleShockTests : IDisposable
     [InlineData(1, true)]
     public void The_static_arc_needs_its_upgrade_and_draws_no_chance_without_it(int level, bool launched)
     {
-        _field = new TriangleField((UpgradeType.TriangleStatic, level));
+        _field = ShapeField.Triangles((UpgradeType.TriangleStatic, level));
         Triangle triangle = _field.Place(ShapeTemplates.Triangle, 100f, 100f);
         _field.Grow();
 
@@ -96,7 +96,7 @@ public sealed class TriangleShockTests : IDisposable
     [InlineData(false)]
     public void A_lightning_strike_damages_its_whole_line_but_a_zap_only_its_target(bool lightning)
     {
-        _field = new TriangleField();
+        _field = ShapeField.Triangles();
         Triangle triangle = _field.Place(ShapeTemplates.Triangle, 0f, 0f);
         Shape target = _field.Place(ShapeTemplates.Circle, 200f, 0f);
         Shape between = _field.Place(ShapeTemplates.Circle, 100f, 0f);
@@ -124,7 +124,7 @@ public sealed class TriangleShockTests : IDisposable
     [Fact]
     public void A_target_on_the_triangle_gives_a_point_sweep_drawn_from_the_triangle_to_itself()
     {
-        _field = new TriangleField();
+        _field = ShapeField.Triangles();
         Triangle triangle = _field.Place(ShapeTemplates.Triangle, 0f, 0f);
         Shape target = _field.Place(ShapeTemplates.Circle, 0f, 0f);
         Shape touching = _field.Place(ShapeTemplates.Circle, 20f, 0f); // edge at 7.5: inside the bolt's half-width of 10
@@ -145,7 +145,7 @@ public sealed class TriangleShockTests : IDisposable
     [Fact]
     public void Sorting_by_distance_keeps_the_input_order_on_ties_and_leaves_the_input_alone()
     {
-        _field = new TriangleField();
+        _field = ShapeField.Triangles();
         Shape far = _field.Place(ShapeTemplates.Square, 300f, 0f);
         Shape tieFirst = _field.Place(ShapeTemplates.Square, 0f, 100f);
         Shape near = _field.Place(ShapeTemplates.Square, 50f, 0f);
