@@ -80,12 +80,7 @@ public static class CircleTemplates
     {
         MeshRenderer shell = Graphic(root, "Shell", Disc, Hot, 1f, 0f);
         Graphic(root, "Shell Rim", Rim, Hot, 1f, -0.01f);
-        var trail = new GameObject("Trail").AddComponent<TrailRenderer>();
-        trail.Transform.SetParent(root.Transform, keepWorldPose: false);
-        trail.Transform.LocalPosition = new Vec3(0f, 0f, EffectDepth + 0.02f);
-        trail.SharedMaterial = Streak;
-        trail.Width = 8f;
-        trail.Lifetime = 0.35f;
+        Parts.Trail(root, "Trail", Streak, width: 8f, lifetime: 0.35f, EffectDepth + 0.02f);
         var mortar = root.AddComponent<CircleMortar>();
         mortar._sprite = shell;
         mortar.circleActionPrefab = Action;
@@ -96,12 +91,7 @@ public static class CircleTemplates
     {
         root.Tag = "Shrapnel";
         Graphic(root, "Shard", Shard, ShardColor, 9f, 0f);
-        var trail = new GameObject("Streak").AddComponent<TrailRenderer>();
-        trail.Transform.SetParent(root.Transform, keepWorldPose: false);
-        trail.Transform.LocalPosition = new Vec3(0f, 0f, EffectDepth + 0.01f);
-        trail.SharedMaterial = Streak;
-        trail.Width = 3f;
-        trail.Lifetime = 0.25f;
+        Parts.Trail(root, "Streak", Streak, width: 3f, lifetime: 0.25f, EffectDepth + 0.01f);
         root.AddComponent<CircleCollider2D>().Radius = 4f;
         var piece = root.AddComponent<CircleRadialEffect>();
         piece._sfxShrapnel = Config.SoundEffect("sfxShrapnel");
@@ -115,16 +105,8 @@ public static class CircleTemplates
         circle._circleMortarPrefab = Mortar;
     }
 
-    private static MeshRenderer Graphic(GameObject root, string name, Mesh mesh, Material material, float scale, float depth)
-    {
-        var renderer = new GameObject(name).AddComponent<MeshRenderer>();
-        renderer.Transform.SetParent(root.Transform, keepWorldPose: false);
-        renderer.Transform.LocalPosition = new Vec3(0f, 0f, EffectDepth + depth);
-        renderer.Transform.LocalScale = new Vec3(scale, scale, 1f);
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        return renderer;
-    }
+    private static MeshRenderer Graphic(GameObject root, string name, Mesh mesh, Material material, float scale, float depth) =>
+        Parts.Graphic(root, name, mesh, material, new Vec3(0f, 0f, EffectDepth + depth), scale);
 
     private static ParticleBurst Particles(GameObject root, Material material, float lifetime, float speed, float size)
     {

@@ -53,8 +53,8 @@ public static class ShapeTemplates
         return new Prefab<T>(name, root =>
         {
             root.Tag = "Shape";
-            MeshRenderer outer = Body(root, name + " Outer", fill, White, 0f);
-            MeshRenderer inner = Body(root, name + " Inner", fill, Black, -0.5f);
+            MeshRenderer outer = Parts.Graphic(root, name + " Outer", fill, White, Vec3.Zero, Size);
+            MeshRenderer inner = Parts.Graphic(root, name + " Inner", fill, Black, new Vec3(0f, 0f, -0.5f), Size);
             addCollider(root);
             T shape = root.AddComponent<T>();
             shape._rendererOuter = outer;
@@ -63,17 +63,5 @@ public static class ShapeTemplates
             arm?.Invoke(shape);
             return shape;
         });
-    }
-
-    private static MeshRenderer Body(GameObject root, string name, Mesh mesh, Material material, float depth)
-    {
-        var body = new GameObject(name);
-        body.Transform.SetParent(root.Transform, keepWorldPose: false);
-        body.Transform.LocalPosition = new Vec3(0f, 0f, depth);
-        body.Transform.LocalScale = new Vec3(Size, Size, 1f);
-        var renderer = body.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        return renderer;
     }
 }

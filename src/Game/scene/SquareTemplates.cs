@@ -40,18 +40,14 @@ public static class SquareTemplates
 
     public static readonly Prefab<SquareAreaHit> AreaHit = new("Square Area Hit", root =>
     {
-        Body(root, "Fill", AreaFill, AreaFillMaterial, new Vec3(0f, 0f, AreaHitDepth), 1f);
-        Body(root, "Edge", AreaEdge, AreaEdgeMaterial, new Vec3(0f, 0f, AreaHitDepth - 0.05f), 1f);
+        Parts.Graphic(root, "Fill", AreaFill, AreaFillMaterial, new Vec3(0f, 0f, AreaHitDepth));
+        Parts.Graphic(root, "Edge", AreaEdge, AreaEdgeMaterial, new Vec3(0f, 0f, AreaHitDepth - 0.05f));
         return root.AddComponent<SquareAreaHit>();
     });
 
     public static readonly Prefab<SquareBeam> Beam = new("Square Beam", root =>
     {
-        var line = new GameObject("Line").AddComponent<PolylineRenderer>();
-        line.Transform.SetParent(root.Transform, keepWorldPose: false);
-        line.Transform.LocalPosition = new Vec3(0f, 0f, BeamDepth);
-        line.SharedMaterial = MainBeam;
-        line.Width = BeamWidth;
+        PolylineRenderer line = Parts.Line(root, MainBeam, BeamWidth, BeamDepth);
         var beam = root.AddComponent<SquareBeam>();
         beam._line = line;
         beam._squareAreaHitPrefab = AreaHit;
@@ -61,7 +57,7 @@ public static class SquareTemplates
     public static readonly Prefab<SquareMissile> Missile = new("Square Missile", root =>
     {
         root.Transform.Position = root.Transform.Position with { Z = MissileDepth };
-        Body(root, "Head", Diamond, MissileMaterial, Vec3.Zero, MissileSize);
+        Parts.Graphic(root, "Head", Diamond, MissileMaterial, Vec3.Zero, MissileSize);
         root.AddComponent<CircleCollider2D>().Radius = MissileSize * 0.5f;
         var missile = root.AddComponent<SquareMissile>();
         missile._sfxHoming = Config.SoundEffect("sfxHoming");
@@ -76,24 +72,12 @@ public static class SquareTemplates
     /// <summary>Gives a square its direction marker, its beam and missile templates and its sounds.</summary>
     public static void Arm(Square square)
     {
-        square._directionIndicator = Body(square.GameObject, "Direction Indicator", Dot, Indicator, Vec3.Zero, 9f).GameObject;
+        square._directionIndicator = Parts.Graphic(square.GameObject, "Direction Indicator", Dot, Indicator, Vec3.Zero, 9f).GameObject;
         square._squareBeamPrefab = Beam;
         square._squareMissilePrefab = Missile;
         square._sfxMainBeam = Config.SoundEffect("sfxMainBeam");
         square._sfxRearBeam = Config.SoundEffect("sfxRearBeam");
         square._sfxSideBeams = Config.SoundEffect("sfxSideBeams");
         square._sfxCornerBeams = Config.SoundEffect("sfxCornerBeams");
-    }
-
-    private static MeshRenderer Body(GameObject root, string name, Mesh mesh, Material material, Vec3 at, float size)
-    {
-        var body = new GameObject(name);
-        body.Transform.SetParent(root.Transform, keepWorldPose: false);
-        body.Transform.LocalPosition = at;
-        body.Transform.LocalScale = new Vec3(size, size, 1f);
-        var renderer = body.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        return renderer;
     }
 }

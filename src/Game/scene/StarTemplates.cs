@@ -44,7 +44,7 @@ public static class StarTemplates
     public static readonly Prefab<StarProjectile> Meteor = new("Star Meteor", root =>
     {
         root.Transform.Position = root.Transform.Position with { Z = MeteorDepth };
-        Graphic(root, "Head", MeteorHead, MeteorMaterial, MeteorSize, 0f);
+        Parts.Graphic(root, "Head", MeteorHead, MeteorMaterial, Vec3.Zero, MeteorSize);
         root.AddComponent<CircleCollider2D>().Radius = MeteorSize * 0.5f;
         var meteor = root.AddComponent<StarProjectile>();
         // Added after the meteor, so that it samples where the meteor has just moved to.
@@ -65,12 +65,7 @@ public static class StarTemplates
         GameObject root = star.GameObject;
         star._collider = root.GetComponent<CircleCollider2D>();
 
-        var trail = new GameObject("Shooting Star Trail").AddComponent<TrailRenderer>();
-        trail.Transform.SetParent(root.Transform, keepWorldPose: false);
-        trail.Transform.LocalPosition = new Vec3(0f, 0f, StreakDepth);
-        trail.SharedMaterial = Streak;
-        trail.Lifetime = 0.45f;
-        trail.Width = 12f;
+        TrailRenderer trail = Parts.Trail(root, "Shooting Star Trail", Streak, width: 12f, lifetime: 0.45f, StreakDepth);
         trail.GameObject.SetActive(false);
         star._shootingStarTrail = trail.GameObject;
 
@@ -90,19 +85,9 @@ public static class StarTemplates
         var disc = new GameObject(name);
         disc.Transform.SetParent(root.Transform, keepWorldPose: false);
         disc.Transform.LocalPosition = new Vec3(0f, 0f, DiscDepth);
-        Graphic(disc, "Fill", Disc, fill, 1f, 0.01f);
-        Graphic(disc, "Rim", Rim, rim, 1f, 0f);
+        Parts.Graphic(disc, "Fill", Disc, fill, new Vec3(0f, 0f, 0.01f));
+        Parts.Graphic(disc, "Rim", Rim, rim, Vec3.Zero);
         disc.SetActive(false);
         return disc;
-    }
-
-    private static void Graphic(GameObject root, string name, Mesh mesh, Material material, float scale, float depth)
-    {
-        var renderer = new GameObject(name).AddComponent<MeshRenderer>();
-        renderer.Transform.SetParent(root.Transform, keepWorldPose: false);
-        renderer.Transform.LocalPosition = new Vec3(0f, 0f, depth);
-        renderer.Transform.LocalScale = new Vec3(scale, scale, 1f);
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
     }
 }

@@ -40,7 +40,7 @@ public static class TriangleTemplates
 
     public static readonly Prefab<TriangleArcEffect> ArcEffect = new("Triangle Arc", root =>
     {
-        Line(root, Arc, ArcWidth, ArcDepth);
+        Parts.Line(root, Arc, ArcWidth, ArcDepth);
         var arc = root.AddComponent<TriangleArcEffect>();
         arc._sfxArc = Config.SoundEffect("sfxArc");
         return arc;
@@ -48,7 +48,7 @@ public static class TriangleTemplates
 
     public static readonly Prefab<TriangleChaosArcEffect> ChaosArcEffect = new("Triangle Chaos Arc", root =>
     {
-        Line(root, ChaosArc, ChaosArcWidth, ArcDepth);
+        Parts.Line(root, ChaosArc, ChaosArcWidth, ArcDepth);
         var arc = root.AddComponent<TriangleChaosArcEffect>();
         arc._sfxChaos = Config.SoundEffect("sfxChaos");
         return arc;
@@ -64,7 +64,7 @@ public static class TriangleTemplates
 
     public static readonly Prefab<TriangleZap> ZapLine = new("Triangle Zap", root =>
     {
-        Line(root, Zap, ZapWidth, LineDepth);
+        Parts.Line(root, Zap, ZapWidth, LineDepth);
         var zap = root.AddComponent<TriangleZap>();
         zap._triangleActionPrefab = Action;
         zap._sfxZap = Config.SoundEffect("sfxZap");
@@ -73,7 +73,7 @@ public static class TriangleTemplates
 
     public static readonly Prefab<TriangleLightningStrike> LightningStrike = new("Triangle Lightning Strike", root =>
     {
-        Line(root, Bolt, BoltWidth, LineDepth);
+        Parts.Line(root, Bolt, BoltWidth, LineDepth);
         var strike = root.AddComponent<TriangleLightningStrike>();
         strike._triangleActionPrefab = Action;
         strike._sfxLightning = Config.SoundEffect("sfxLightning");
@@ -85,9 +85,9 @@ public static class TriangleTemplates
         var reticle = new GameObject("Reticle");
         reticle.Transform.SetParent(root.Transform, keepWorldPose: false);
         reticle.Transform.LocalPosition = new Vec3(0f, 0f, ReticleDepth);
-        Body(reticle, "Fill", ReticleFill, ReticleFillMaterial, 0f, 0.01f);
-        Body(reticle, "Ring", ReticleRing, Reticle, 0f, 0f);
-        for (int i = 0; i < 4; i++) Body(reticle, "Tick", Tick, Reticle, 45f + 90f * i, 0f);
+        Parts.Graphic(reticle, "Fill", ReticleFill, ReticleFillMaterial, new Vec3(0f, 0f, 0.01f));
+        Parts.Graphic(reticle, "Ring", ReticleRing, Reticle, Vec3.Zero);
+        for (int i = 0; i < 4; i++) Parts.Graphic(reticle, "Tick", Tick, Reticle, Vec3.Zero, rotation: 45f + 90f * i);
         var shock = root.AddComponent<TriangleShock>();
         shock._reticle = reticle;
         shock._triangleZapPrefab = ZapLine;
@@ -100,25 +100,5 @@ public static class TriangleTemplates
     {
         triangle._triangleShockPrefab = Shock;
         triangle._triangleActionPrefab = Action;
-    }
-
-    private static void Line(GameObject root, Material material, float width, float depth)
-    {
-        var line = new GameObject("Line").AddComponent<PolylineRenderer>();
-        line.Transform.SetParent(root.Transform, keepWorldPose: false);
-        line.Transform.LocalPosition = new Vec3(0f, 0f, depth);
-        line.SharedMaterial = material;
-        line.Width = width;
-    }
-
-    private static void Body(GameObject parent, string name, Mesh mesh, Material material, float rotation, float depth)
-    {
-        var body = new GameObject(name);
-        body.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        body.Transform.LocalPosition = new Vec3(0f, 0f, depth);
-        body.Transform.LocalRotation = rotation;
-        var renderer = body.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
     }
 }
