@@ -70,6 +70,29 @@ public static class Geometry
         return t <= max;
     }
 
+    /// <summary>
+    /// Whether the segment from a along d passes within <paramref name="pad"/> of the box. A pre-check
+    /// before the exact tests, so it errs towards yes: done in doubles with room to spare, and yes for
+    /// anything not finite.
+    /// </summary>
+    internal static bool SegmentNearBox(Vec2 a, Vec2 d, in Bounds box, float pad)
+    {
+        double t0 = 0, t1 = 1;
+        return Slab(a.X, d.X, box.Min.X - (double)pad, box.Max.X + (double)pad, ref t0, ref t1)
+            && Slab(a.Y, d.Y, box.Min.Y - (double)pad, box.Max.Y + (double)pad, ref t0, ref t1);
+    }
+
+    private static bool Slab(double from, double along, double min, double max, ref double t0, ref double t1)
+    {
+        if (!double.IsFinite(from) || !double.IsFinite(along) || !double.IsFinite(min) || !double.IsFinite(max)) return true;
+        if (along == 0) return from >= min && from <= max;
+        double a = (min - from) / along, b = (max - from) / along;
+        if (a > b) (a, b) = (b, a);
+        if (a > t0) t0 = a;
+        if (b < t1) t1 = b;
+        return t0 <= t1;
+    }
+
     public static bool PolygonsOverlap(ReadOnlySpan<Vec2> a, ReadOnlySpan<Vec2> b)
     {
         if (a.Length == 0 || b.Length == 0) return false;

@@ -24,6 +24,12 @@ public sealed class PhysicsWorld
     private readonly List<(Collider2D A, Collider2D B)> _entered = new(EnteredRoom);
     private int _nextId = 1;
 
+    /// <summary>
+    /// Room, in world units, the segment and sweep pre-checks leave around a collider's bounds so that
+    /// rounding never drops a shape the exact test would touch.
+    /// </summary>
+    private const float QueryPad = 0.5f;
+
     // Reused by OverlapBox so that its points array is made once.
     private WorldShape _boxProbe;
 
@@ -180,7 +186,7 @@ public sealed class PhysicsWorld
             {
                 if (!InMask(c, layerMask) || !Usable(c)) continue;
                 c.Refresh();
-                if (!c.Shape.Bounds.Overlaps(box)) continue;
+                if (!c.Shape.Bounds.Overlaps(box) || !Geometry.SegmentNearBox(a, b - a, c.Shape.Bounds, QueryPad)) continue;
                 if (c.Shape.SegmentEntry(a, b, out float t))
                     results.Add(new RaycastHit2D(c, t * length, Vec2.Lerp(a, b, t)));
             }
@@ -206,7 +212,8 @@ public sealed class PhysicsWorld
             {
                 if (!InMask(c, layerMask) || !Usable(c)) continue;
                 c.Refresh();
-                if (!c.Shape.Bounds.Overlaps(box)) continue;
+                if (!c.Shape.Bounds.Overlaps(box) || !Geometry.SegmentNearBox(origin, dir * distance, c.Shape.Bounds, radius + QueryPad))
+                    continue;
                 if (c.Shape.SweepEntry(origin, radius, dir, distance, out float d))
                     results.Add(new RaycastHit2D(c, d, origin + dir * d));
             }
