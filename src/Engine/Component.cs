@@ -23,6 +23,8 @@ public abstract class Component
     internal bool Enabled;
     internal bool Started;
     internal bool StartQueued;
+    /// <summary>How many of the scheduler's routines this component hosts, so that stopping none costs nothing.</summary>
+    internal int RoutineCount;
 
     /// <summary>True while the object is live (not destroyed) and active in the hierarchy.</summary>
     public bool IsActiveAndLive => _gameObject is { IsLive: true, ActiveInHierarchy: true };

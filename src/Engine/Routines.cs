@@ -63,6 +63,7 @@ public sealed class RoutineScheduler
             return routine;
         }
         _routines.Add(routine);
+        host.RoutineCount++;
         // The body runs to its first yield now, so a wait counts from this frame; later steps
         // run from the next frame on, after the Updates.
         Advance(routine, _scene.Clock.PreciseNow);
@@ -71,6 +72,8 @@ public sealed class RoutineScheduler
 
     internal void StopAll(Component host)
     {
+        // Destroying an object stops each of its components' routines: most have none.
+        if (host.RoutineCount == 0) return;
         foreach (Routine r in _routines)
             if (r.Host == host) r.Done = true;
     }
@@ -88,7 +91,11 @@ public sealed class RoutineScheduler
             if (r.WaitSeconds >= 0 && now - r.WaitStart < r.WaitSeconds - Tolerance) continue;
             Advance(r, now);
         }
-        _routines.RemoveAll(static r => r.Done);
+        _routines.RemoveAll(static r =>
+        {
+            if (r.Done) r.Host.RoutineCount--;
+            return r.Done;
+        });
     }
 
     private void Advance(Routine r, double now)
