@@ -1,3 +1,5 @@
+using Plinkett.Engine.Physics;
+
 namespace Plinkett.Engine;
 
 /// <summary>
@@ -55,7 +57,54 @@ public sealed class Transform
         }
     }
 
-    private void Touch() => _stamp = Interlocked.Increment(ref _lastStamp);
+    private void Touch()
+    {
+        _stamp = Interlocked.Increment(ref _lastStamp);
+        if (_collidersBelow > 0) CollidersMoved();
+    }
+
+    // The registered colliders on this object (most have one, kept apart so that it needs no list),
+    // and how many there are on it and below it: a change here moves them all, and the physics world
+    // is told so that its queries file them again.
+    private Collider2D? _collider;
+    private List<Collider2D>? _moreColliders;
+    private int _collidersBelow;
+
+    internal void AddCollider(Collider2D c)
+    {
+        if (_collider is null) _collider = c;
+        else (_moreColliders ??= new List<Collider2D>(1)).Add(c);
+        CountColliders(this, 1);
+    }
+
+    internal void RemoveCollider(Collider2D c)
+    {
+        if (_collider == c)
+        {
+            _collider = null;
+            if (_moreColliders is { Count: > 0 })
+            {
+                _collider = _moreColliders[0];
+                _moreColliders.RemoveAt(0);
+            }
+        }
+        else if (_moreColliders is null || !_moreColliders.Remove(c)) return;
+        CountColliders(this, -1);
+    }
+
+    private static void CountColliders(Transform? from, int change)
+    {
+        for (Transform? t = from; t is not null; t = t.Parent) t._collidersBelow += change;
+    }
+
+    private void CollidersMoved()
+    {
+        _collider?.PoseChanged();
+        if (_moreColliders is not null)
+            foreach (Collider2D c in _moreColliders) c.PoseChanged();
+        foreach (Transform child in _children)
+            if (child._collidersBelow > 0) child.CollidersMoved();
+    }
 
     /// <summary>World position; z adds up through the hierarchy unscaled.</summary>
     public Vec3 Position
@@ -127,8 +176,10 @@ public sealed class Transform
         Vec3 scale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
         Parent?._children.Remove(this);
+        CountColliders(Parent, -_collidersBelow);
         Parent = parent;
         parent?._children.Add(this);
+        CountColliders(Parent, _collidersBelow);
         Touch();
         if (keepWorldPose)
         {

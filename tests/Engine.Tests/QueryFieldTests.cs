@@ -3,15 +3,17 @@ using Plinkett.Engine.Physics;
 namespace Plinkett.Engine.Tests;
 
 /// <summary>
-/// A random field of discs, boxes and polygons, moving and static, on three layers, some of them moved,
-/// scaled, hidden, destroyed or made after the last frame's contact pass: every query must give exactly
-/// what testing each collider in turn gives, in the same order.
+/// A random field of discs, boxes and polygons, moving and static, on three layers, some carried by
+/// parents, some of them moved, scaled, turned, re-parented, hidden and shown again, made static or
+/// moving, destroyed or made after the last frame's contact pass: every query must give exactly what
+/// testing each collider in turn gives, in the same order.
 /// </summary>
 public class QueryFieldTests
 {
     private readonly Scene _scene = new();
     private readonly List<Collider2D> _all = new();
     private readonly Random _random = new(7);
+    private readonly List<GameObject> _carriers = new();
 
     private float R(float lo, float hi) => lo + (float)_random.NextDouble() * (hi - lo);
     private Vec2 Point() => new(R(-520f, 520f), R(-320f, 320f));
@@ -28,6 +30,7 @@ public class QueryFieldTests
             _ => Polygon(go),
         };
         c.IsStatic = _random.Next(5) == 0;
+        if (_random.Next(4) == 0) go.Transform.SetParent(_carriers[_random.Next(_carriers.Count)].Transform);
         _all.Add(c);
     }
 
@@ -54,7 +57,10 @@ public class QueryFieldTests
         return c;
     }
 
-    /// <summary>Moving colliders first, each list in the order its colliders were added.</summary>
+    /// <summary>
+    /// Moving colliders first, each list in the order its colliders were added: shown again or switched
+    /// between static and moving, a collider goes to the end of its list.
+    /// </summary>
     private IEnumerable<Collider2D> Candidates(int mask, Collider2D? self = null) =>
         _all.Where(c => !c.IsStatic).Concat(_all.Where(c => c.IsStatic))
             .Where(c => c != self && c.IsActiveAndLive && (mask & (1 << c.Layer)) != 0 && c.Bounds == c.Shape.Bounds);
@@ -87,23 +93,51 @@ public class QueryFieldTests
 
     private void Shuffle()
     {
-        foreach (Collider2D c in _all.Where(c => c.GameObject.IsLive))
+        foreach (GameObject carrier in _carriers)
         {
-            switch (_random.Next(8))
+            carrier.Transform.Position2 += new Vec2(R(-30f, 30f), R(-30f, 30f));
+            if (_random.Next(3) == 0) carrier.Transform.Rotation += R(0f, 45f);
+            if (_random.Next(3) == 0) carrier.Transform.LocalScale = new Vec3(R(0.5f, 1.5f), R(0.5f, 1.5f), 1f);
+        }
+        foreach (Collider2D c in _all.Where(c => c.GameObject.IsLive).ToList())
+        {
+            switch (_random.Next(10))
             {
                 case 0: c.Transform.Position2 += new Vec2(R(-80f, 80f), R(-80f, 80f)); break;
                 case 1: c.Transform.LocalScale = new Vec3(R(0.3f, 2f), R(0.3f, 2f), 1f); break;
                 case 2: c.Transform.Rotation += R(0f, 90f); break;
                 case 3 when _random.Next(6) == 0: Scene.Destroy(c.GameObject); break;
-                case 4 when _random.Next(6) == 0: c.GameObject.SetActive(false); break;
+                case 4 when _random.Next(4) == 0:
+                    c.GameObject.SetActive(!c.GameObject.ActiveSelf);
+                    ToEnd(c);
+                    break;
+                case 5 when _random.Next(6) == 0:
+                    c.IsStatic = !c.IsStatic;
+                    ToEnd(c);
+                    break;
+                case 6 when _random.Next(4) == 0:
+                    c.Transform.SetParent(_random.Next(2) == 0 ? null : _carriers[_random.Next(_carriers.Count)].Transform);
+                    break;
             }
         }
         for (int i = 0; i < 10; i++) AddCollider(_all.Count);
     }
 
+    private void ToEnd(Collider2D c)
+    {
+        _all.Remove(c);
+        _all.Add(c);
+    }
+
     [Fact]
     public void Queries_give_what_a_collider_by_collider_search_gives()
     {
+        for (int i = 0; i < 6; i++)
+        {
+            var carrier = new GameObject("Carrier" + i);
+            carrier.Transform.Position2 = Point();
+            _carriers.Add(carrier);
+        }
         for (int i = 0; i < 400; i++) AddCollider(i);
         var found = new List<Collider2D>();
         var hits = new List<RaycastHit2D>();
@@ -133,6 +167,8 @@ public class QueryFieldTests
                 var box = new WorldShape();
                 box.SetBox(a - size * 0.5f, a + size * 0.5f);
                 Assert.Equal(Candidates(mask).Where(c => c.Shape.Overlaps(box)), found);
+
+                Assert.Equal(Candidates(mask).FirstOrDefault(c => c.Shape.ContainsPoint(a)), _scene.Physics.OverlapPoint(a, mask));
 
                 Collider2D probe = _all[_random.Next(_all.Count)];
                 if (!probe.GameObject.IsLive) continue;

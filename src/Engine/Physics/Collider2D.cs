@@ -39,8 +39,21 @@ public abstract class Collider2D : Component
     internal bool Registered;
     internal WorldShape Shape;
 
+    // The world's query index: the order it was registered in, the cells it is filed in, whether it
+    // waits to be filed again, and the last query that took it as a candidate.
+    internal long ListOrder;
+    internal (int MinX, int MinY, int MaxX, int MaxY) Cells;
+    internal bool Filed, Oversize, Moved;
+    internal int IndexMark;
+
     public override void OnEnable() => Scene.Physics.Add(this);
     public override void OnDisable() => Scene.Physics.Remove(this);
+
+    /// <summary>Told by the transform when a change on it or above it moves this collider.</summary>
+    internal void PoseChanged()
+    {
+        if (Registered) Scene.Physics.MarkMoved(this);
+    }
 
     /// <summary>Axis-aligned world bounds, brought up to date with the transform and the shape.</summary>
     public Bounds Bounds
@@ -72,8 +85,18 @@ public abstract class Collider2D : Component
         BuildWorldShape(ref Shape, new Vec2(p.X, p.Y), t.Rotation, new Vec2(s.X, s.Y));
     }
 
+    private bool _shapeChanged = true;
+
     /// <summary>Set by subclasses when their size or points change.</summary>
-    protected bool ShapeChanged { get; set; } = true;
+    protected bool ShapeChanged
+    {
+        get => _shapeChanged;
+        set
+        {
+            _shapeChanged = value;
+            if (value) PoseChanged();
+        }
+    }
 
     private protected abstract void BuildWorldShape(ref WorldShape shape, Vec2 position, float rotation, Vec2 scale);
 }

@@ -23,6 +23,14 @@ public sealed class PhysicsWorld
     private HashSet<long> _touchingNow = new(PairRoom);
     private readonly List<(Collider2D A, Collider2D B)> _entered = new(EnteredRoom);
     private int _nextId = 1;
+    private long _nextOrder;
+
+    // The queries look only at the colliders filed near what they ask about; the candidates are
+    // brought back to the order of the lists (moving first, each oldest first) before testing.
+    private readonly ColliderIndex _index = new(cellSize: 64f, ColliderRoom);
+    private readonly List<Collider2D> _candidates = new(ColliderRoom);
+    private static readonly Comparison<Collider2D> ListOrder = static (a, b) =>
+        a.IsStatic != b.IsStatic ? (a.IsStatic ? 1 : -1) : a.ListOrder.CompareTo(b.ListOrder);
 
     /// <summary>
     /// Room, in world units, the segment and sweep pre-checks leave around a collider's bounds so that
@@ -43,7 +51,9 @@ public sealed class PhysicsWorld
         c.Registered = true;
         if (c.Id == 0) c.Id = _nextId++;
         (c.IsStatic ? _static : _moving).Add(c);
-        c.Refresh();
+        c.ListOrder = _nextOrder++;
+        c.Transform.AddCollider(c);
+        _index.Add(c);
     }
 
     internal void Remove(Collider2D c)
@@ -51,7 +61,11 @@ public sealed class PhysicsWorld
         if (!c.Registered) return;
         c.Registered = false;
         (c.IsStatic ? _static : _moving).Remove(c);
+        c.Transform.RemoveCollider(c);
+        _index.Remove(c);
     }
+
+    internal void MarkMoved(Collider2D c) => _index.MarkMoved(c);
 
     /// <summary>Finds the pairs that started touching this frame and tells both objects.</summary>
     internal void Step()
@@ -119,19 +133,22 @@ public sealed class PhysicsWorld
         results.Clear();
         radius = MathF.Max(0f, radius);
         var box = new Bounds(center - new Vec2(radius), center + new Vec2(radius));
-        Collect(_moving, box, results, layerMask, center, radius);
-        Collect(_static, box, results, layerMask, center, radius);
-        return results.Count;
-    }
-
-    private static void Collect(List<Collider2D> set, in Bounds box, List<Collider2D> results, int mask, Vec2 center, float radius)
-    {
-        foreach (Collider2D c in set)
+        foreach (Collider2D c in Candidates(box))
         {
-            if (!InMask(c, mask) || !Usable(c)) continue;
+            if (!InMask(c, layerMask) || !Usable(c)) continue;
             c.Refresh();
             if (c.Shape.Bounds.Overlaps(box) && c.Shape.OverlapsCircle(center, radius)) results.Add(c);
         }
+        return results.Count;
+    }
+
+    /// <summary>The colliders filed in the cells a box covers, in the order of the lists.</summary>
+    private List<Collider2D> Candidates(in Bounds box)
+    {
+        _index.Sync();
+        _index.CollectBox(box, _candidates);
+        _candidates.Sort(ListOrder);
+        return _candidates;
     }
 
     /// <summary>Every collider overlapping an axis-aligned box given by centre and size.</summary>
@@ -149,9 +166,8 @@ public sealed class PhysicsWorld
     /// <summary>The first collider (oldest) containing a point, or null.</summary>
     public Collider2D? OverlapPoint(Vec2 point, int layerMask = AllLayers)
     {
-        foreach (List<Collider2D> set in (ReadOnlySpan<List<Collider2D>>)[_moving, _static])
-            foreach (Collider2D c in set)
-                if (InMask(c, layerMask) && Usable(c) && c.OverlapPoint(point)) return c;
+        foreach (Collider2D c in Candidates(new Bounds(point, point)))
+            if (InMask(c, layerMask) && Usable(c) && c.OverlapPoint(point)) return c;
         return null;
     }
 
@@ -165,13 +181,12 @@ public sealed class PhysicsWorld
     private int OverlapShape(in WorldShape probe, Collider2D? self, List<Collider2D> results, int layerMask)
     {
         results.Clear();
-        foreach (List<Collider2D> set in (ReadOnlySpan<List<Collider2D>>)[_moving, _static])
-            foreach (Collider2D c in set)
-            {
-                if (c == self || !InMask(c, layerMask) || !Usable(c)) continue;
-                c.Refresh();
-                if (c.Shape.Overlaps(probe)) results.Add(c);
-            }
+        foreach (Collider2D c in Candidates(probe.Bounds))
+        {
+            if (c == self || !InMask(c, layerMask) || !Usable(c)) continue;
+            c.Refresh();
+            if (c.Shape.Overlaps(probe)) results.Add(c);
+        }
         return results.Count;
     }
 
@@ -181,15 +196,17 @@ public sealed class PhysicsWorld
         results.Clear();
         Bounds box = Bounds.Of(a, b);
         float length = Vec2.Distance(a, b);
-        foreach (List<Collider2D> set in (ReadOnlySpan<List<Collider2D>>)[_moving, _static])
-            foreach (Collider2D c in set)
-            {
-                if (!InMask(c, layerMask) || !Usable(c)) continue;
-                c.Refresh();
-                if (!c.Shape.Bounds.Overlaps(box) || !Geometry.SegmentNearBox(a, b - a, c.Shape.Bounds, QueryPad)) continue;
-                if (c.Shape.SegmentEntry(a, b, out float t))
-                    results.Add(new RaycastHit2D(c, t * length, Vec2.Lerp(a, b, t)));
-            }
+        _index.Sync();
+        _index.CollectSegment(a, b - a, QueryPad, _candidates);
+        // Hits are sorted by distance and age, so the candidates' order does not matter.
+        foreach (Collider2D c in _candidates)
+        {
+            if (!InMask(c, layerMask) || !Usable(c)) continue;
+            c.Refresh();
+            if (!c.Shape.Bounds.Overlaps(box) || !Geometry.SegmentNearBox(a, b - a, c.Shape.Bounds, QueryPad)) continue;
+            if (c.Shape.SegmentEntry(a, b, out float t))
+                results.Add(new RaycastHit2D(c, t * length, Vec2.Lerp(a, b, t)));
+        }
         results.Sort(HitOrder.Nearest);
         return results.Count;
     }
@@ -207,16 +224,17 @@ public sealed class PhysicsWorld
         if (dir == Vec2.Zero || !float.IsFinite(distance) || distance < 0f)
             distance = dir == Vec2.Zero ? 0f : 1e6f;
         Bounds box = Bounds.Of(origin, origin + dir * distance).Expand(radius);
-        foreach (List<Collider2D> set in (ReadOnlySpan<List<Collider2D>>)[_moving, _static])
-            foreach (Collider2D c in set)
-            {
-                if (!InMask(c, layerMask) || !Usable(c)) continue;
-                c.Refresh();
-                if (!c.Shape.Bounds.Overlaps(box) || !Geometry.SegmentNearBox(origin, dir * distance, c.Shape.Bounds, radius + QueryPad))
-                    continue;
-                if (c.Shape.SweepEntry(origin, radius, dir, distance, out float d))
-                    results.Add(new RaycastHit2D(c, d, origin + dir * d));
-            }
+        _index.Sync();
+        _index.CollectSegment(origin, dir * distance, radius + QueryPad, _candidates);
+        foreach (Collider2D c in _candidates)
+        {
+            if (!InMask(c, layerMask) || !Usable(c)) continue;
+            c.Refresh();
+            if (!c.Shape.Bounds.Overlaps(box) || !Geometry.SegmentNearBox(origin, dir * distance, c.Shape.Bounds, radius + QueryPad))
+                continue;
+            if (c.Shape.SweepEntry(origin, radius, dir, distance, out float d))
+                results.Add(new RaycastHit2D(c, d, origin + dir * d));
+        }
         results.Sort(HitOrder.Nearest);
         return results.Count;
     }

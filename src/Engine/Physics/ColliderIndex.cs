@@ -1,0 +1,216 @@
+namespace Plinkett.Engine.Physics;
+
+/// <summary>
+/// Every registered collider filed by the grid cells its bounds cover, for the overlap, segment and
+/// swept-disc queries. It is kept current between contact passes: a collider whose transform or shape
+/// changes is marked moved and filed again before the next query, so queries never see stale bounds.
+/// Colliders too large for the grid, or with bounds that are not finite, are always candidates.
+/// </summary>
+internal sealed class ColliderIndex
+{
+    /// <summary>A collider spanning more cells than this on either axis is kept out of the cells.</summary>
+    private const int MostCells = 16;
+
+    private readonly float _cellSize;
+    /// <summary>
+    /// Cells hash to a fixed set of buckets, made up front so that a collider reaching a cell never
+    /// used before makes nothing; a bucket may hold colliders of several cells, which the exact tests sort out.
+    /// </summary>
+    private const int BucketCount = 1024;
+
+    private readonly List<Collider2D>[] _buckets = new List<Collider2D>[BucketCount];
+    private readonly List<Collider2D> _oversize = new();
+    private readonly List<Collider2D> _moved;
+    private int _mark;
+    // The cells that have ever held a collider: a long sweep is cut down to them.
+    private int _minX = int.MaxValue, _minY = int.MaxValue, _maxX = int.MinValue, _maxY = int.MinValue;
+
+    public ColliderIndex(float cellSize, int colliderRoom)
+    {
+        _cellSize = cellSize;
+        _moved = new List<Collider2D>(colliderRoom);
+        for (int i = 0; i < BucketCount; i++) _buckets[i] = new List<Collider2D>(8);
+    }
+
+    public void Add(Collider2D c)
+    {
+        c.Refresh();
+        File(c);
+    }
+
+    public void Remove(Collider2D c)
+    {
+        Unfile(c);
+        // A collider marked moved stays in that list until the next query passes over it.
+    }
+
+    public void MarkMoved(Collider2D c)
+    {
+        if (c.Moved) return;
+        c.Moved = true;
+        _moved.Add(c);
+    }
+
+    /// <summary>Files again the colliders that moved since the last query.</summary>
+    public void Sync()
+    {
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            Collider2D c = _moved[i];
+            c.Moved = false;
+            if (!c.Registered) continue;
+            c.Refresh();
+            Unfile(c);
+            File(c);
+        }
+        _moved.Clear();
+    }
+
+    /// <summary>Adds, once each, the colliders filed in the cells the box covers, and the oversize ones.</summary>
+    public void CollectBox(in Bounds box, List<Collider2D> candidates)
+    {
+        candidates.Clear();
+        _mark++;
+        AddOversize(candidates);
+        if (!Finite(box)) { AddAll(candidates); return; }
+        int minX = Math.Max(Cell(box.Min.X), _minX), maxX = Math.Min(Cell(box.Max.X), _maxX);
+        int minY = Math.Max(Cell(box.Min.Y), _minY), maxY = Math.Min(Cell(box.Max.Y), _maxY);
+        for (int cy = minY; cy <= maxY; cy++)
+            for (int cx = minX; cx <= maxX; cx++)
+                AddCell(cx, cy, candidates);
+    }
+
+    /// <summary>
+    /// Adds, once each, the colliders filed in the cells that the segment from a along d passes within
+    /// <paramref name="pad"/> of, and the oversize ones.
+    /// </summary>
+    public void CollectSegment(Vec2 a, Vec2 d, float pad, List<Collider2D> candidates)
+    {
+        candidates.Clear();
+        _mark++;
+        AddOversize(candidates);
+        if (_minX > _maxX) return;
+        double ax = a.X, ay = a.Y, dx = d.X, dy = d.Y, p = pad;
+        if (!double.IsFinite(ax + ay + dx + dy + p)) { AddAll(candidates); return; }
+        // Cut the segment to the cells in use, padded, so that a sweep a million long walks only them.
+        double t0 = 0, t1 = 1;
+        if (!Clip(ax, dx, _minX * (double)_cellSize - p, (_maxX + 1) * (double)_cellSize + p, ref t0, ref t1)
+            || !Clip(ay, dy, _minY * (double)_cellSize - p, (_maxY + 1) * (double)_cellSize + p, ref t0, ref t1))
+            return;
+        double y0 = ay + dy * t0, y1 = ay + dy * t1;
+        int minY = Math.Max(Cell(Math.Min(y0, y1) - p), _minY), maxY = Math.Min(Cell(Math.Max(y0, y1) + p), _maxY);
+        for (int cy = minY; cy <= maxY; cy++)
+        {
+            // The part of the segment within pad of this row of cells, and the cells it spans.
+            double s0 = t0, s1 = t1;
+            if (!Clip(ay, dy, cy * (double)_cellSize - p, (cy + 1) * (double)_cellSize + p, ref s0, ref s1)) continue;
+            double x0 = ax + dx * s0, x1 = ax + dx * s1;
+            int minX = Math.Max(Cell(Math.Min(x0, x1) - p), _minX), maxX = Math.Min(Cell(Math.Max(x0, x1) + p), _maxX);
+            for (int cx = minX; cx <= maxX; cx++) AddCell(cx, cy, candidates);
+        }
+    }
+
+    /// <summary>Narrows [t0, t1] to where from + along·t lies within [min, max].</summary>
+    private static bool Clip(double from, double along, double min, double max, ref double t0, ref double t1)
+    {
+        if (along == 0) return from >= min && from <= max && t0 <= t1;
+        double a = (min - from) / along, b = (max - from) / along;
+        if (a > b) (a, b) = (b, a);
+        if (a > t0) t0 = a;
+        if (b < t1) t1 = b;
+        return t0 <= t1;
+    }
+
+    private void AddCell(int cx, int cy, List<Collider2D> candidates)
+    {
+        foreach (Collider2D c in _buckets[Bucket(cx, cy)])
+            if (c.IndexMark != _mark)
+            {
+                c.IndexMark = _mark;
+                candidates.Add(c);
+            }
+    }
+
+    private void AddOversize(List<Collider2D> candidates)
+    {
+        foreach (Collider2D c in _oversize)
+        {
+            c.IndexMark = _mark;
+            candidates.Add(c);
+        }
+    }
+
+    private void AddAll(List<Collider2D> candidates)
+    {
+        foreach (List<Collider2D> bucket in _buckets)
+            foreach (Collider2D c in bucket)
+                if (c.IndexMark != _mark)
+                {
+                    c.IndexMark = _mark;
+                    candidates.Add(c);
+                }
+    }
+
+    private void File(Collider2D c)
+    {
+        Bounds b = c.Shape.Bounds;
+        if (!Finite(b))
+        {
+            FileOversize(c);
+            return;
+        }
+        int minX = Cell(b.Min.X), minY = Cell(b.Min.Y), maxX = Cell(b.Max.X), maxY = Cell(b.Max.Y);
+        if (maxX - minX >= MostCells || maxY - minY >= MostCells)
+        {
+            FileOversize(c);
+            return;
+        }
+        c.Cells = (minX, minY, maxX, maxY);
+        c.Filed = true;
+        _minX = Math.Min(_minX, minX);
+        _minY = Math.Min(_minY, minY);
+        _maxX = Math.Max(_maxX, maxX);
+        _maxY = Math.Max(_maxY, maxY);
+        for (int cy = minY; cy <= maxY; cy++)
+            for (int cx = minX; cx <= maxX; cx++)
+                _buckets[Bucket(cx, cy)].Add(c);
+    }
+
+    private void FileOversize(Collider2D c)
+    {
+        c.Oversize = true;
+        c.Filed = true;
+        _oversize.Add(c);
+    }
+
+    private void Unfile(Collider2D c)
+    {
+        if (!c.Filed) return;
+        c.Filed = false;
+        if (c.Oversize)
+        {
+            c.Oversize = false;
+            _oversize.Remove(c);
+            return;
+        }
+        (int minX, int minY, int maxX, int maxY) = c.Cells;
+        for (int cy = minY; cy <= maxY; cy++)
+            for (int cx = minX; cx <= maxX; cx++)
+            {
+                List<Collider2D> bucket = _buckets[Bucket(cx, cy)];
+                int i = bucket.IndexOf(c);
+                // Order within a bucket does not matter: the last one takes the gap.
+                bucket[i] = bucket[^1];
+                bucket.RemoveAt(bucket.Count - 1);
+            }
+    }
+
+    private static bool Finite(in Bounds b) => float.IsFinite(b.Min.X + b.Min.Y + b.Max.X + b.Max.Y) && MathF.Abs(b.Min.X) < 1e7f
+        && MathF.Abs(b.Min.Y) < 1e7f && MathF.Abs(b.Max.X) < 1e7f && MathF.Abs(b.Max.Y) < 1e7f;
+
+    private int Cell(float v) => (int)MathF.Floor(v / _cellSize);
+
+    private int Cell(double v) => (int)Math.Floor(Math.Clamp(v, -1e9, 1e9) / _cellSize);
+
+    private static int Bucket(int cx, int cy) => (int)((uint)(cx * 73856093 ^ cy * 19349663) % BucketCount);
+}
