@@ -13,12 +13,16 @@ internal sealed class ColliderIndex
 
     private readonly float _cellSize;
     /// <summary>
-    /// Cells hash to a fixed set of buckets, made up front so that a collider reaching a cell never
-    /// used before makes nothing; a bucket may hold colliders of several cells, which the exact tests sort out.
+    /// Cells hash to a fixed set of buckets, each a chain of entries in one shared pool made with room up
+    /// front, so that a crowded cell or one never used before makes nothing; a bucket may hold colliders
+    /// of several cells, which the exact tests sort out.
     /// </summary>
     private const int BucketCount = 1024;
 
-    private readonly List<Collider2D>[] _buckets = new List<Collider2D>[BucketCount];
+    private readonly int[] _heads = new int[BucketCount];
+    private Collider2D?[] _entryItem;
+    private int[] _entryNext;
+    private int _entriesUsed, _freeEntry = -1;
     private readonly List<Collider2D> _oversize = new();
     private readonly List<Collider2D> _moved;
     private int _mark;
@@ -29,7 +33,10 @@ internal sealed class ColliderIndex
     {
         _cellSize = cellSize;
         _moved = new List<Collider2D>(colliderRoom);
-        for (int i = 0; i < BucketCount; i++) _buckets[i] = new List<Collider2D>(8);
+        Array.Fill(_heads, -1);
+        // A collider no larger than a cell is filed in at most four.
+        _entryItem = new Collider2D?[colliderRoom * 4];
+        _entryNext = new int[colliderRoom * 4];
     }
 
     public void Add(Collider2D c)
@@ -59,7 +66,11 @@ internal sealed class ColliderIndex
             Collider2D c = _moved[i];
             c.Moved = false;
             if (!c.Registered) continue;
+            (int, int, int, int) cells = c.Cells;
+            bool oversize = c.Oversize;
             c.Refresh();
+            // Most moves stay within the cells the collider is filed in.
+            if (!oversize && c.Filed && Finite(c.Shape.Bounds) && CellsOf(c.Shape.Bounds) == cells) continue;
             Unfile(c);
             File(c);
         }
@@ -123,12 +134,15 @@ internal sealed class ColliderIndex
 
     private void AddCell(int cx, int cy, List<Collider2D> candidates)
     {
-        foreach (Collider2D c in _buckets[Bucket(cx, cy)])
+        for (int e = _heads[Bucket(cx, cy)]; e >= 0; e = _entryNext[e])
+        {
+            Collider2D c = _entryItem[e]!;
             if (c.IndexMark != _mark)
             {
                 c.IndexMark = _mark;
                 candidates.Add(c);
             }
+        }
     }
 
     private void AddOversize(List<Collider2D> candidates)
@@ -142,13 +156,12 @@ internal sealed class ColliderIndex
 
     private void AddAll(List<Collider2D> candidates)
     {
-        foreach (List<Collider2D> bucket in _buckets)
-            foreach (Collider2D c in bucket)
-                if (c.IndexMark != _mark)
-                {
-                    c.IndexMark = _mark;
-                    candidates.Add(c);
-                }
+        for (int e = 0; e < _entriesUsed; e++)
+            if (_entryItem[e] is { } c && c.IndexMark != _mark)
+            {
+                c.IndexMark = _mark;
+                candidates.Add(c);
+            }
     }
 
     private void File(Collider2D c)
@@ -159,7 +172,7 @@ internal sealed class ColliderIndex
             FileOversize(c);
             return;
         }
-        int minX = Cell(b.Min.X), minY = Cell(b.Min.Y), maxX = Cell(b.Max.X), maxY = Cell(b.Max.Y);
+        (int minX, int minY, int maxX, int maxY) = CellsOf(b);
         if (maxX - minX >= MostCells || maxY - minY >= MostCells)
         {
             FileOversize(c);
@@ -173,7 +186,13 @@ internal sealed class ColliderIndex
         _maxY = Math.Max(_maxY, maxY);
         for (int cy = minY; cy <= maxY; cy++)
             for (int cx = minX; cx <= maxX; cx++)
-                _buckets[Bucket(cx, cy)].Add(c);
+            {
+                int e = NewEntry();
+                int bucket = Bucket(cx, cy);
+                _entryItem[e] = c;
+                _entryNext[e] = _heads[bucket];
+                _heads[bucket] = e;
+            }
     }
 
     private void FileOversize(Collider2D c)
@@ -197,13 +216,38 @@ internal sealed class ColliderIndex
         for (int cy = minY; cy <= maxY; cy++)
             for (int cx = minX; cx <= maxX; cx++)
             {
-                List<Collider2D> bucket = _buckets[Bucket(cx, cy)];
-                int i = bucket.IndexOf(c);
-                // Order within a bucket does not matter: the last one takes the gap.
-                bucket[i] = bucket[^1];
-                bucket.RemoveAt(bucket.Count - 1);
+                int bucket = Bucket(cx, cy), previous = -1, e = _heads[bucket];
+                while (_entryItem[e] != c)
+                {
+                    previous = e;
+                    e = _entryNext[e];
+                }
+                if (previous < 0) _heads[bucket] = _entryNext[e];
+                else _entryNext[previous] = _entryNext[e];
+                _entryItem[e] = null;
+                _entryNext[e] = _freeEntry;
+                _freeEntry = e;
             }
     }
+
+    private int NewEntry()
+    {
+        if (_freeEntry >= 0)
+        {
+            int e = _freeEntry;
+            _freeEntry = _entryNext[e];
+            return e;
+        }
+        if (_entriesUsed == _entryItem.Length)
+        {
+            Array.Resize(ref _entryItem, _entryItem.Length * 2);
+            Array.Resize(ref _entryNext, _entryNext.Length * 2);
+        }
+        return _entriesUsed++;
+    }
+
+    private (int MinX, int MinY, int MaxX, int MaxY) CellsOf(in Bounds b) =>
+        (Cell(b.Min.X), Cell(b.Min.Y), Cell(b.Max.X), Cell(b.Max.Y));
 
     private static bool Finite(in Bounds b) => float.IsFinite(b.Min.X + b.Min.Y + b.Max.X + b.Max.Y) && MathF.Abs(b.Min.X) < 1e7f
         && MathF.Abs(b.Min.Y) < 1e7f && MathF.Abs(b.Max.X) < 1e7f && MathF.Abs(b.Max.Y) < 1e7f;
