@@ -37,25 +37,22 @@ public class Level
     public float Beatability()
     {
         if (BestRank == Rank.Gold) return -10f;
-        LevelsSO.LevelConfig config = LevelConfig;
-        Difficulty current = Game.CurrentDifficulty();
-        float sum = 0f;
-        int count = 0;
-        for (var kind = Shape.Type.Circle; kind <= Shape.Type.Star; kind++)
-        {
-            if (!config.ContainsShapeType(kind)) continue;
-            sum += MathF.Pow(1.2f, current.GetTreePointsSpent(kind));
-            count++;
-        }
         float d = MathF.Pow(1.2f, StageIndex + (int)BestRank);
         if (BestRank == Rank.Silver) d *= 1.05f;
-        return sum / count - d;
+        return MeanOverKinds(static points => MathF.Pow(1.2f, points)) - d;
     }
 
     /// <summary>The earlier, linear score; kept for comparison while tuning, no screen uses it.</summary>
     public float BeatabilityOld()
     {
         if (BestRank == Rank.Gold) return -10f;
+        float result = MeanOverKinds(static points => points) - (StageIndex + (int)BestRank);
+        return BestRank == Rank.Silver ? result - 0.1f : result;
+    }
+
+    /// <summary>The mean, over the kinds the level holds, of a score of each kind's tree points.</summary>
+    private float MeanOverKinds(Func<int, float> score)
+    {
         LevelsSO.LevelConfig config = LevelConfig;
         Difficulty current = Game.CurrentDifficulty();
         float sum = 0f;
@@ -63,10 +60,9 @@ public class Level
         for (var kind = Shape.Type.Circle; kind <= Shape.Type.Star; kind++)
         {
             if (!config.ContainsShapeType(kind)) continue;
-            sum += current.GetTreePointsSpent(kind);
+            sum += score(current.GetTreePointsSpent(kind));
             count++;
         }
-        float result = sum / count - (StageIndex + (int)BestRank);
-        return BestRank == Rank.Silver ? result - 0.1f : result;
+        return sum / count;
     }
 }
