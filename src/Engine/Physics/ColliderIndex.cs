@@ -45,11 +45,8 @@ internal sealed class ColliderIndex
         File(c);
     }
 
-    public void Remove(Collider2D c)
-    {
-        Unfile(c);
-        // A collider marked moved stays in that list until the next query passes over it.
-    }
+    /// <summary>A collider marked moved stays in that list until the next pass over it skips it.</summary>
+    public void Remove(Collider2D c) => Unfile(c);
 
     public void MarkMoved(Collider2D c)
     {

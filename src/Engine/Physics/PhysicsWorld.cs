@@ -81,6 +81,8 @@ public sealed class PhysicsWorld
             _grid.Insert(i, _moving[i].Shape.Bounds);
         }
         for (int i = 0; i < _static.Count; i++) _static[i].Refresh();
+        // Filed again each frame too, so that a scene that never queries does not pile up moved colliders.
+        _index.Sync();
 
         _grid.ForEachCandidatePair(this, static (world, i, j) => world.TestPair(world._moving[i], world._moving[j]));
         foreach (Collider2D m in _moving)
