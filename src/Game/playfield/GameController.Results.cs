@@ -38,6 +38,10 @@ public sealed partial class GameController
     private int _bronzeRewardThreshold, _silverRewardThreshold, _goldRewardThreshold;
     private int _bronzeMedalThreshold, _silverMedalThreshold, _goldMedalThreshold;
     private bool _staleCheckWaiting;
+    /// <summary>Tallies of every controller get distinct stamps, so a shape counted elsewhere is not taken for one of ours.</summary>
+    private static int _lastTallyStamp;
+    private int _tallyStamp, _talliedCount = -1, _talliedMade = -1;
+    private int _movingCount, _inactiveCount;
     /// <summary>The count the counter's text was last built for: the text is rebuilt only when it changes.</summary>
     private int _toNextShown = int.MinValue;
 
@@ -69,17 +73,12 @@ public sealed partial class GameController
     public void CheckStale()
     {
         if (_isStale) return;
-        bool allInactive = true, nothingActing = true;
-        foreach (Shape s in Shapes)
-        {
-            if (s.CurrentState == Shape.State.Inactive) continue;
-            allInactive = false;
-            if (s.CurrentState != Shape.State.Moving) nothingActing = false;
-        }
-        // Counted through the scene's index of the kind: an ending wave of effects does not walk the whole scene each.
-        int effects = Scene.Count<ILiveEffect>();
-        // While the delay runs a second request starts nothing.
-        if ((allInactive || (nothingActing && effects == 0 && _remainingClicks == 0)) && !_staleCheckWaiting)
+        CountStates();
+        bool allInactive = _inactiveCount == Shapes.Count;
+        bool nothingActing = _inactiveCount + _movingCount == Shapes.Count;
+        // While the delay runs a second request starts nothing. The live effects are counted (through the
+        // scene's index of the kind) only when nothing else keeps the attempt going: a wave of ending effects asks often.
+        if ((allInactive || (nothingActing && _remainingClicks == 0 && Scene.Count<ILiveEffect>() == 0)) && !_staleCheckWaiting)
             StartRoutine(GameStale());
     }
 
@@ -142,10 +141,41 @@ public sealed partial class GameController
 
     private void CalculateShapesCleared()
     {
-        int cleared = 0;
+        CountStates();
+        _shapesCleared = Shapes.Count - _movingCount;
+    }
+
+    /// <summary>
+    /// Brings the tally of moving and inactive shapes up to date. The shapes report their changes of state,
+    /// so a whole recount is needed only when the list changed (another length, or shapes made since).
+    /// </summary>
+    private void CountStates()
+    {
+        if (_talliedCount == Shapes.Count && _talliedMade == Shape.ShapesMade) return;
+        _tallyStamp = ++_lastTallyStamp;
+        _movingCount = _inactiveCount = 0;
         foreach (Shape s in Shapes)
-            if (s.CurrentState != Shape.State.Moving) cleared++;
-        _shapesCleared = cleared;
+        {
+            s._talliedBy = this;
+            s._tallyStamp = _tallyStamp;
+            Tally(s.CurrentState, 1);
+        }
+        _talliedCount = Shapes.Count;
+        _talliedMade = Shape.ShapesMade;
+    }
+
+    /// <summary>A shape's state changed: the tally follows if that shape is in it.</summary>
+    internal void OnShapeStateChanged(Shape shape, Shape.State was, Shape.State now)
+    {
+        if (shape._tallyStamp != _tallyStamp) return;
+        Tally(was, -1);
+        Tally(now, 1);
+    }
+
+    private void Tally(Shape.State state, int n)
+    {
+        if (state == Shape.State.Moving) _movingCount += n;
+        else if (state == Shape.State.Inactive) _inactiveCount += n;
     }
 
     private void CheckNextRankAchieved()

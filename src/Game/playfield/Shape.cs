@@ -26,7 +26,25 @@ public abstract class Shape : Component
     /// <summary>Degrees per second gained each second while primed: the spin winds up towards the action.</summary>
     private const float SpinAcceleration = 3200f;
 
-    public State CurrentState = State.Moving;
+    /// <summary>Bumped for every shape made: a controller's tally of states holds only for the shapes it counted.</summary>
+    internal static int ShapesMade;
+
+    private State _state = State.Moving;
+    /// <summary>The controller whose tally counted this shape, and which tally: each change of state is reported to it.</summary>
+    internal GameController? _talliedBy;
+    internal int _tallyStamp;
+
+    public State CurrentState
+    {
+        get => _state;
+        set
+        {
+            State was = _state;
+            _state = value;
+            _talliedBy?.OnShapeStateChanged(this, was, value);
+        }
+    }
+
     public int HP = 5;
 
     internal Renderer? _rendererOuter;
@@ -44,6 +62,8 @@ public abstract class Shape : Component
 
     private Action? _onAction;
     private Action? _inactivate;
+
+    protected Shape() => ShapesMade++;
 
     public Vec2 Velocity { get => _velocity; internal set => _velocity = value; }
 
