@@ -4,6 +4,7 @@ using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
 using Plinkett.Game.Progress;
 using Plinkett.Game.Setup;
+using Plinkett.TestSupport;
 
 namespace Plinkett.Bench;
 

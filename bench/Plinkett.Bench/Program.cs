@@ -28,9 +28,6 @@ switch (mode)
     case "save":
         SaveBench.Run(rest);
         break;
-    case "save-loop":
-        SaveBench.Loop(rest);
-        break;
     case "cascade":
         CascadeScene.Run(rest);
         break;
@@ -44,7 +41,7 @@ switch (mode)
         BalanceBench.Run(rest);
         break;
     default:
-        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield, squares, triangles, save, save-loop, cascade, stars, mixed, balance");
+        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield, squares, triangles, save, cascade, stars, mixed, balance");
         return 2;
 }
 return 0;

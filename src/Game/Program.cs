@@ -4,9 +4,10 @@ using Plinkett.Engine.Rendering;
 using Plinkett.Game.Platform;
 using Plinkett.Game.Setup;
 
-Log.OpenFile(Platform.DataFolder.PathOf("Plinkett.log"));
+Log.OpenFile(PlatformServices.DataFolder.PathOf("Plinkett.log"));
 var scene = new Scene();
-using DesktopWindow? window = DesktopWindow.Open(scene);
+using DesktopWindow? window = DesktopWindow.Open(scene,
+    new WindowOptions { Title = "Plinkett", Screenshots = PlatformServices.DataFolder });
 if (window is null) return 1;
 scene.MainCamera = new GameObject("Main Camera").AddComponent<Camera>();
 GameScene game = GameScene.Build(scene);

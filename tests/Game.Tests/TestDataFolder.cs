@@ -14,7 +14,7 @@ internal static class TestDataFolder
     internal static void Use()
     {
         string path = Directory.CreateTempSubdirectory("plinkett-tests-").FullName;
-        Platform.Platform.UseDesktop(new DataFolder(path));
+        Platform.PlatformServices.UseDesktop(new DataFolder(path));
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             SaveGameManager.Flush();

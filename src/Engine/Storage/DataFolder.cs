@@ -18,18 +18,18 @@ public sealed class DataFolder
 
     public string Path { get; }
 
-    /// <summary>The game's own folder under the platform's local application data.</summary>
-    public static DataFolder Default()
+    /// <summary>The application's own folder under the platform's local application data.</summary>
+    public static DataFolder Default(string applicationName)
     {
         // Without Create a fresh account gets an empty path.
         string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
             Environment.SpecialFolderOption.Create);
         if (string.IsNullOrEmpty(root))
             root = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return new DataFolder(System.IO.Path.Combine(root, "Plinkett"));
+        return new DataFolder(System.IO.Path.Combine(root, applicationName));
     }
 
-    /// <summary>Full path of a file in the folder. Accepts a leading "/" ("/Plinkett.save").</summary>
+    /// <summary>Full path of a file in the folder. Accepts a leading "/" ("/progress.save").</summary>
     public string PathOf(string name)
     {
         string file = name.TrimStart('/', '\\');

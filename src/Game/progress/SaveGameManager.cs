@@ -38,7 +38,7 @@ public static partial class SaveGameManager
     /// <summary>The record last written or read.</summary>
     internal static SaveDataType? SaveData { get; private set; }
 
-    private static DataFolder Folder => Platform.Platform.DataFolder;
+    private static DataFolder Folder => Platform.PlatformServices.DataFolder;
 
     private static string _filePath => Folder.PathOf(FileName);
 

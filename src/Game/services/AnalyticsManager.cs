@@ -25,7 +25,7 @@ public sealed class AnalyticsManager : Component
 
     public override void Start()
     {
-        IAnalyticsClient client = _client = Platform.Platform.Analytics;
+        IAnalyticsClient client = _client = Platform.PlatformServices.Analytics;
         Log.Info("Analytics: initialising services");
         TaskRoutine.Await(this, client.InitializeAsync(), task =>
         {

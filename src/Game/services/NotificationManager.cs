@@ -33,7 +33,7 @@ public sealed class NotificationManager : Component
 
     public override void Start()
     {
-        ILocalNotifications notifications = Platform.Platform.Notifications;
+        ILocalNotifications notifications = Platform.PlatformServices.Notifications;
         notifications.RegisterChannel(Channel);
         notifications.CancelAll();
         if (NotificationsEnabled) ScheduleReminders(notifications);
@@ -42,7 +42,7 @@ public sealed class NotificationManager : Component
     public void SetNotificationsEnabled(bool enabled)
     {
         NotificationsEnabled = enabled;
-        ILocalNotifications notifications = Platform.Platform.Notifications;
+        ILocalNotifications notifications = Platform.PlatformServices.Notifications;
         notifications.CancelAll();
         if (enabled) ScheduleReminders(notifications);
     }
@@ -54,7 +54,7 @@ public sealed class NotificationManager : Component
             Log.Warning("NotificationManager: no reminder titles are set; the reminders carry the game's name");
             Titles.Add("Plinkett");
         }
-        DateTime now = Platform.Platform.LocalNow();
+        DateTime now = Platform.PlatformServices.LocalNow();
         foreach (int days in ReminderDays)
         {
             string title = Titles[Rng.Range(0, Titles.Count)];

@@ -25,13 +25,13 @@ public sealed class ReviewRequestManager : Component
         if (Instance == this) Instance = null;
     }
 
-    public override void Start() => _reviewManager ??= Platform.Platform.Review;
+    public override void Start() => _reviewManager ??= Platform.PlatformServices.Review;
 
     public void PrimeReview()
     {
         if (_hasRequested) return;
         _hasRequested = true;
-        _reviewManager ??= Platform.Platform.Review;
+        _reviewManager ??= Platform.PlatformServices.Review;
         TaskRoutine.Await(this, _reviewManager.RequestReviewHandleAsync(), task =>
         {
             // A failed request ends the attempt for this run; play is never held up by it.

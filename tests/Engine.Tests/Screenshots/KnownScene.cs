@@ -30,7 +30,7 @@ public static class KnownScene
             return 2;
         }
         var scene = new Scene();
-        var options = new WindowOptions { Width = Sizes[0].Width, Height = Sizes[0].Height, Audio = false };
+        var options = new WindowOptions { Title = "Plinkett screenshot test", Width = Sizes[0].Width, Height = Sizes[0].Height, Audio = false };
         using DesktopWindow? window = DesktopWindow.Open(scene, options);
         if (window is null) return 3;
         Build(scene);

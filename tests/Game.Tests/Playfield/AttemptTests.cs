@@ -1,4 +1,3 @@
-using Plinkett.Bench;
 using Plinkett.Engine;
 using Plinkett.Game.Audio;
 using Plinkett.Game.Foundation;
@@ -6,6 +5,7 @@ using Plinkett.Game.Playfield;
 using Plinkett.Game.Progress;
 using Plinkett.Game.Screens;
 using Plinkett.Game.Setup;
+using Plinkett.TestSupport;
 
 namespace Plinkett.Game.Tests.Playfield;
 

@@ -20,7 +20,7 @@ public sealed class ScoringTests : IDisposable
 
     public ScoringTests()
     {
-        Platform.Platform.Analytics = _analytics;
+        Platform.PlatformServices.Analytics = _analytics;
         _field.Hub.OnWasClose += () => _published.Add("WasClose");
         _field.Hub.OnGameStale += () => _published.Add("Stale");
         _field.Hub.OnNewMedalReached += id => _published.Add($"NewMedal {id}");

@@ -32,7 +32,7 @@ public class BackgroundTests : IDisposable
         };
         var assets = new ConfigAssets { Game = new GameSO { Difficulties = [new DifficultySO { LevelsConfig = levels }] } };
         _world = new ProgressWorld(_folder.Folder, assets);
-        Platform.Platform.Analytics = new RecordingAnalytics(); // ready at once: no start-up on another thread
+        Platform.PlatformServices.Analytics = new RecordingAnalytics(); // ready at once: no start-up on another thread
         _run = _world.Runner;
         Rng.Seed(7);
         _background = BackgroundTemplates.CreateBackground();

@@ -21,8 +21,8 @@ internal sealed class ProgressWorld
     public ProgressWorld(DataFolder folder, ConfigAssets assets, IReviewService? review = null, bool withGame = true)
     {
         Folder = folder;
-        Platform.Platform.UseDesktop(folder);
-        if (review is not null) Platform.Platform.Review = review;
+        Platform.PlatformServices.UseDesktop(folder);
+        if (review is not null) Platform.PlatformServices.Review = review;
         Scene = new Scene();
         Runner = new HeadlessRunner(Scene);
         Hub = new GameObject("GameEvents").AddComponent<GameEvents>();

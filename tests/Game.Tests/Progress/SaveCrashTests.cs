@@ -21,14 +21,14 @@ public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
     public void A_save_killed_at_any_moment_leaves_a_whole_file_that_loads()
     {
         int kills = int.TryParse(Environment.GetEnvironmentVariable("PLINKETT_CRASH_KILLS"), out int n) ? n : 100;
-        string bench = BenchAssembly();
+        string saver = SaverAssembly();
         int midWrite = 0;
         var folders = new string[kills];
         Parallel.For(0, kills, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
         {
             folders[i] = Path.Combine(_root, i.ToString());
             Directory.CreateDirectory(folders[i]);
-            KillWhileSaving(bench, folders[i], new Random(i));
+            KillWhileSaving(saver, folders[i], new Random(i));
             if (File.Exists(Path.Combine(folders[i], "Plinkett.save.tmp"))) Interlocked.Increment(ref midWrite);
         });
 
@@ -50,10 +50,10 @@ public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(kills, loaded);
     }
 
-    private static void KillWhileSaving(string bench, string folder, Random random)
+    private static void KillWhileSaving(string saver, string folder, Random random)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in new[] { bench, "save-loop", folder }) start.ArgumentList.Add(arg);
+        foreach (string arg in new[] { saver, "save-loop", folder }) start.ArgumentList.Add(arg);
         using Process child = Process.Start(start)!;
         child.ErrorDataReceived += (_, _) => { };
         child.BeginErrorReadLine();
@@ -65,14 +65,14 @@ public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
         child.WaitForExit();
     }
 
-    /// <summary>The benchmark program built beside this solution, which carries the save loop.</summary>
-    private static string BenchAssembly()
+    /// <summary>The test-support program built beside this solution, which carries the save loop.</summary>
+    private static string SaverAssembly()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Plinkett.slnx"))) dir = dir.Parent;
         Assert.True(dir is not null, "the solution folder is not above the test assembly");
         string configuration = new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory)).Parent!.Name; // bin/<configuration>/net10.0
-        string path = Path.Combine(dir.FullName, "bench", "Plinkett.Bench", "bin", configuration, "net10.0", "Plinkett.Bench.dll");
+        string path = Path.Combine(dir.FullName, "tests", "TestSupport", "bin", configuration, "net10.0", "Plinkett.TestSupport.dll");
         Assert.True(File.Exists(path), $"{path} is missing: build the solution first");
         return path;
     }

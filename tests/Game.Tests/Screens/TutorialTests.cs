@@ -33,7 +33,7 @@ public class TutorialTests : IDisposable
             ],
         };
         _world = new ProgressWorld(_folder.Folder, assets);
-        Platform.Platform.Analytics = _analytics;
+        Platform.PlatformServices.Analytics = _analytics;
         _run = _world.Runner;
         _manager = TutorialScreens.CreateManager();
         _glossary = TutorialScreens.CreateGlossary();

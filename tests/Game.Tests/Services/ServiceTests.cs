@@ -17,7 +17,7 @@ public sealed class ServiceTests : IDisposable
     private ProgressWorld Start(int freeUpgrades = 0)
     {
         var world = new ProgressWorld(_temp.Folder, ProgressWorld.Assets(freeUpgrades: freeUpgrades));
-        Platform.Platform.LocalNow = () => _now;
+        Platform.PlatformServices.LocalNow = () => _now;
         world.Runner.Frames(2); // the services start before the first frame
         return world;
     }
@@ -89,7 +89,7 @@ public sealed class ServiceTests : IDisposable
         var broken = new DataFolder(Path.Combine(_temp.Folder.Path, "broken"));
         Directory.CreateDirectory(broken.PathOf(LocalAnalyticsClient.FileName)); // a folder where the log should be
         var world = new ProgressWorld(_temp.Folder, ProgressWorld.Assets(freeUpgrades: 1));
-        Platform.Platform.Analytics = new LocalAnalyticsClient(broken);
+        Platform.PlatformServices.Analytics = new LocalAnalyticsClient(broken);
         using var log = new LogCapture();
         world.Runner.Frames(2);
         world.Current.SpendUpgradePoint(UpgradeType.CircleCrit);

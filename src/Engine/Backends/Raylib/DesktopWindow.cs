@@ -56,9 +56,8 @@ public sealed class DesktopWindow : IDisposable
     /// Null, with the reason in the log, when no window can be had (no display, no OpenGL 3.3):
     /// the caller should exit with a non-zero code.
     /// </summary>
-    public static DesktopWindow? Open(Scene scene, WindowOptions? options = null)
+    public static DesktopWindow? Open(Scene scene, WindowOptions options)
     {
-        options ??= new WindowOptions();
         if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -147,14 +146,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>F12: what the window shows now, into the screenshot folder, its path in the log.</summary>
     private void SaveScreenshot()
     {
-        DataFolder folder;
-        try
+        if (_options.Screenshots is not { } folder)
         {
-            folder = _options.Screenshots ?? DataFolder.Default();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Screenshot not saved: the data folder cannot be made ({e.Message})");
+            Log.Warning("Screenshot not saved: no screenshot folder was given");
             return;
         }
         string path = folder.PathOf($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");

@@ -5,7 +5,7 @@ namespace Plinkett.Engine.Backends.Raylib;
 /// <summary>How the desktop window opens.</summary>
 public sealed record WindowOptions
 {
-    public string Title { get; init; } = "Plinkett";
+    public required string Title { get; init; }
     public int Width { get; init; } = 960;
     public int Height { get; init; } = 540;
 
@@ -18,6 +18,6 @@ public sealed record WindowOptions
     /// <summary>Vsync (or 60 fps where the display reports no refresh rate). Off to time the work of a frame alone.</summary>
     public bool LimitFrameRate { get; init; } = true;
 
-    /// <summary>Where F12 writes screenshots; the game's data folder when not given.</summary>
+    /// <summary>Where F12 writes screenshots; none are taken when not given.</summary>
     public DataFolder? Screenshots { get; init; }
 }

@@ -40,14 +40,14 @@ public static class SquareTemplates
 
     public static readonly Prefab<SquareAreaHit> AreaHit = new("Square Area Hit", root =>
     {
-        Parts.Graphic(root, "Fill", AreaFill, AreaFillMaterial, new Vec3(0f, 0f, AreaHitDepth));
-        Parts.Graphic(root, "Edge", AreaEdge, AreaEdgeMaterial, new Vec3(0f, 0f, AreaHitDepth - 0.05f));
+        ChildGraphics.Graphic(root, "Fill", AreaFill, AreaFillMaterial, new Vec3(0f, 0f, AreaHitDepth));
+        ChildGraphics.Graphic(root, "Edge", AreaEdge, AreaEdgeMaterial, new Vec3(0f, 0f, AreaHitDepth - 0.05f));
         return root.AddComponent<SquareAreaHit>();
     });
 
     public static readonly Prefab<SquareBeam> Beam = new("Square Beam", root =>
     {
-        PolylineRenderer line = Parts.Line(root, MainBeam, BeamWidth, BeamDepth);
+        PolylineRenderer line = ChildGraphics.Line(root, MainBeam, BeamWidth, BeamDepth);
         var beam = root.AddComponent<SquareBeam>();
         beam._line = line;
         beam._squareAreaHitPrefab = AreaHit;
@@ -57,7 +57,7 @@ public static class SquareTemplates
     public static readonly Prefab<SquareMissile> Missile = new("Square Missile", root =>
     {
         root.Transform.Position = root.Transform.Position with { Z = MissileDepth };
-        Parts.Graphic(root, "Head", Diamond, MissileMaterial, Vec3.Zero, MissileSize);
+        ChildGraphics.Graphic(root, "Head", Diamond, MissileMaterial, Vec3.Zero, MissileSize);
         root.AddComponent<CircleCollider2D>().Radius = MissileSize * 0.5f;
         var missile = root.AddComponent<SquareMissile>();
         missile._sfxHoming = Config.SoundEffect("sfxHoming");
@@ -72,7 +72,7 @@ public static class SquareTemplates
     /// <summary>Gives a square its direction marker, its beam and missile templates and its sounds.</summary>
     public static void Arm(Square square)
     {
-        square._directionIndicator = Parts.Graphic(square.GameObject, "Direction Indicator", Dot, Indicator, Vec3.Zero, 9f).GameObject;
+        square._directionIndicator = ChildGraphics.Graphic(square.GameObject, "Direction Indicator", Dot, Indicator, Vec3.Zero, 9f).GameObject;
         square._squareBeamPrefab = Beam;
         square._squareMissilePrefab = Missile;
         square._sfxMainBeam = Config.SoundEffect("sfxMainBeam");

@@ -4,7 +4,7 @@ using Plinkett.Engine.Rendering;
 namespace Plinkett.Game.Setup;
 
 /// <summary>The child objects the templates draw with: meshes, lines and trails, placed in their parent.</summary>
-internal static class Parts
+internal static class ChildGraphics
 {
     /// <summary>A mesh at a place in the parent, scaled evenly and turned about z.</summary>
     public static MeshRenderer Graphic(GameObject parent, string name, Mesh mesh, Material material, Vec3 at, float scale = 1f,

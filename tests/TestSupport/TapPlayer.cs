@@ -4,7 +4,7 @@ using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
 using Plinkett.Game.Screens;
 
-namespace Plinkett.Bench;
+namespace Plinkett.TestSupport;
 
 /// <summary>
 /// A small player: it reads every tutorial to its end, and whenever the field is quiet (nothing
@@ -12,7 +12,7 @@ namespace Plinkett.Bench;
 /// a blast's reach and taps it; after a few quiet seconds it settles for the best there is. It
 /// never taps a shape that lies under a button, where the button would take the tap.
 /// </summary>
-internal static class TapPlayer
+public static class TapPlayer
 {
     private const float Patience = 5f;
 

@@ -68,7 +68,7 @@ public sealed class GameScene
         GameEvents events = CreateEvents();
         Config config = CreateConfig(options, sounds);
         MusicManager music = CreateMusic(options, sounds);
-        if (options.DataFolder is { } folder) Platform.Platform.UseDesktop(folder);
+        if (options.DataFolder is { } folder) Platform.PlatformServices.UseDesktop(folder);
         CreateServices(options);
         Game game = new GameObject("Game").AddComponent<Game>();
         GameController play = PlayScreen.Build();

@@ -80,7 +80,7 @@ public static class CircleTemplates
     {
         MeshRenderer shell = Graphic(root, "Shell", Disc, Hot, 1f, 0f);
         Graphic(root, "Shell Rim", Rim, Hot, 1f, -0.01f);
-        Parts.Trail(root, "Trail", Streak, width: 8f, lifetime: 0.35f, EffectDepth + 0.02f);
+        ChildGraphics.Trail(root, "Trail", Streak, width: 8f, lifetime: 0.35f, EffectDepth + 0.02f);
         var mortar = root.AddComponent<CircleMortar>();
         mortar._sprite = shell;
         mortar.circleActionPrefab = Action;
@@ -91,7 +91,7 @@ public static class CircleTemplates
     {
         root.Tag = "Shrapnel";
         Graphic(root, "Shard", Shard, ShardColor, 9f, 0f);
-        Parts.Trail(root, "Streak", Streak, width: 3f, lifetime: 0.25f, EffectDepth + 0.01f);
+        ChildGraphics.Trail(root, "Streak", Streak, width: 3f, lifetime: 0.25f, EffectDepth + 0.01f);
         root.AddComponent<CircleCollider2D>().Radius = 4f;
         var piece = root.AddComponent<CircleRadialEffect>();
         piece._sfxShrapnel = Config.SoundEffect("sfxShrapnel");
@@ -106,7 +106,7 @@ public static class CircleTemplates
     }
 
     private static MeshRenderer Graphic(GameObject root, string name, Mesh mesh, Material material, float scale, float depth) =>
-        Parts.Graphic(root, name, mesh, material, new Vec3(0f, 0f, EffectDepth + depth), scale);
+        ChildGraphics.Graphic(root, name, mesh, material, new Vec3(0f, 0f, EffectDepth + depth), scale);
 
     private static ParticleBurst Particles(GameObject root, Material material, float lifetime, float speed, float size)
     {

@@ -7,7 +7,7 @@ namespace Plinkett.Game.Platform;
 /// notifications, the store's review service and the local clock. The desktop services are used
 /// unless the start-up (or a test) puts others in place; they keep their files in the data folder.
 /// </summary>
-public static class Platform
+public static class PlatformServices
 {
     private static DataFolder? _dataFolder;
     private static IAnalyticsClient? _analytics;
@@ -16,7 +16,7 @@ public static class Platform
 
     public static DataFolder DataFolder
     {
-        get => _dataFolder ??= DataFolder.Default();
+        get => _dataFolder ??= DataFolder.Default("Plinkett");
         set => _dataFolder = value;
     }
 

@@ -44,7 +44,7 @@ public static class StarTemplates
     public static readonly Prefab<StarProjectile> Meteor = new("Star Meteor", root =>
     {
         root.Transform.Position = root.Transform.Position with { Z = MeteorDepth };
-        Parts.Graphic(root, "Head", MeteorHead, MeteorMaterial, Vec3.Zero, MeteorSize);
+        ChildGraphics.Graphic(root, "Head", MeteorHead, MeteorMaterial, Vec3.Zero, MeteorSize);
         root.AddComponent<CircleCollider2D>().Radius = MeteorSize * 0.5f;
         var meteor = root.AddComponent<StarProjectile>();
         // Added after the meteor, so that it samples where the meteor has just moved to.
@@ -65,7 +65,7 @@ public static class StarTemplates
         GameObject root = star.GameObject;
         star._collider = root.GetComponent<CircleCollider2D>();
 
-        TrailRenderer trail = Parts.Trail(root, "Shooting Star Trail", Streak, width: 12f, lifetime: 0.45f, StreakDepth);
+        TrailRenderer trail = ChildGraphics.Trail(root, "Shooting Star Trail", Streak, width: 12f, lifetime: 0.45f, StreakDepth);
         trail.GameObject.SetActive(false);
         star._shootingStarTrail = trail.GameObject;
 
@@ -85,8 +85,8 @@ public static class StarTemplates
         var disc = new GameObject(name);
         disc.Transform.SetParent(root.Transform, keepWorldPose: false);
         disc.Transform.LocalPosition = new Vec3(0f, 0f, DiscDepth);
-        Parts.Graphic(disc, "Fill", Disc, fill, new Vec3(0f, 0f, 0.01f));
-        Parts.Graphic(disc, "Rim", Rim, rim, Vec3.Zero);
+        ChildGraphics.Graphic(disc, "Fill", Disc, fill, new Vec3(0f, 0f, 0.01f));
+        ChildGraphics.Graphic(disc, "Rim", Rim, rim, Vec3.Zero);
         disc.SetActive(false);
         return disc;
     }

@@ -53,8 +53,8 @@ public static class ShapeTemplates
         return new Prefab<T>(name, root =>
         {
             root.Tag = "Shape";
-            MeshRenderer outer = Parts.Graphic(root, name + " Outer", fill, White, Vec3.Zero, Size);
-            MeshRenderer inner = Parts.Graphic(root, name + " Inner", fill, Black, new Vec3(0f, 0f, -0.5f), Size);
+            MeshRenderer outer = ChildGraphics.Graphic(root, name + " Outer", fill, White, Vec3.Zero, Size);
+            MeshRenderer inner = ChildGraphics.Graphic(root, name + " Inner", fill, Black, new Vec3(0f, 0f, -0.5f), Size);
             addCollider(root);
             T shape = root.AddComponent<T>();
             shape._rendererOuter = outer;

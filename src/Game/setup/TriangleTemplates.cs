@@ -40,7 +40,7 @@ public static class TriangleTemplates
 
     public static readonly Prefab<TriangleArcEffect> ArcEffect = new("Triangle Arc", root =>
     {
-        Parts.Line(root, Arc, ArcWidth, ArcDepth);
+        ChildGraphics.Line(root, Arc, ArcWidth, ArcDepth);
         var arc = root.AddComponent<TriangleArcEffect>();
         arc._sfxArc = Config.SoundEffect("sfxArc");
         return arc;
@@ -48,7 +48,7 @@ public static class TriangleTemplates
 
     public static readonly Prefab<TriangleChaosArcEffect> ChaosArcEffect = new("Triangle Chaos Arc", root =>
     {
-        Parts.Line(root, ChaosArc, ChaosArcWidth, ArcDepth);
+        ChildGraphics.Line(root, ChaosArc, ChaosArcWidth, ArcDepth);
         var arc = root.AddComponent<TriangleChaosArcEffect>();
         arc._sfxChaos = Config.SoundEffect("sfxChaos");
         return arc;
@@ -64,7 +64,7 @@ public static class TriangleTemplates
 
     public static readonly Prefab<TriangleZap> ZapLine = new("Triangle Zap", root =>
     {
-        Parts.Line(root, Zap, ZapWidth, LineDepth);
+        ChildGraphics.Line(root, Zap, ZapWidth, LineDepth);
         var zap = root.AddComponent<TriangleZap>();
         zap._triangleActionPrefab = Action;
         zap._sfxZap = Config.SoundEffect("sfxZap");
@@ -73,7 +73,7 @@ public static class TriangleTemplates
 
     public static readonly Prefab<TriangleLightningStrike> LightningStrike = new("Triangle Lightning Strike", root =>
     {
-        Parts.Line(root, Bolt, BoltWidth, LineDepth);
+        ChildGraphics.Line(root, Bolt, BoltWidth, LineDepth);
         var strike = root.AddComponent<TriangleLightningStrike>();
         strike._triangleActionPrefab = Action;
         strike._sfxLightning = Config.SoundEffect("sfxLightning");
@@ -85,9 +85,9 @@ public static class TriangleTemplates
         var reticle = new GameObject("Reticle");
         reticle.Transform.SetParent(root.Transform, keepWorldPose: false);
         reticle.Transform.LocalPosition = new Vec3(0f, 0f, ReticleDepth);
-        Parts.Graphic(reticle, "Fill", ReticleFill, ReticleFillMaterial, new Vec3(0f, 0f, 0.01f));
-        Parts.Graphic(reticle, "Ring", ReticleRing, Reticle, Vec3.Zero);
-        for (int i = 0; i < 4; i++) Parts.Graphic(reticle, "Tick", Tick, Reticle, Vec3.Zero, rotation: 45f + 90f * i);
+        ChildGraphics.Graphic(reticle, "Fill", ReticleFill, ReticleFillMaterial, new Vec3(0f, 0f, 0.01f));
+        ChildGraphics.Graphic(reticle, "Ring", ReticleRing, Reticle, Vec3.Zero);
+        for (int i = 0; i < 4; i++) ChildGraphics.Graphic(reticle, "Tick", Tick, Reticle, Vec3.Zero, rotation: 45f + 90f * i);
         var shock = root.AddComponent<TriangleShock>();
         shock._reticle = reticle;
         shock._triangleZapPrefab = ZapLine;
