@@ -32,6 +32,33 @@ public class TapRoutingTests
     }
 
     [Theory]
+    // Near (z −1) overlaps Far; the pointer rests where both are unless the case moves it.
+    [InlineData("", "Near")]
+    [InlineData("near not pressable", "Near")] // a disabled control is hovered, so it can say why
+    [InlineData("near hidden", "Far")]
+    [InlineData("pointer off the window", "")]
+    [InlineData("pointer beside both", "")]
+    public void Hover_marks_the_nearest_shown_widget_under_the_pointer_only(string change, string expected)
+    {
+        Button near = AddButton("Near", new Vec2(0f, 0f), -1f, new Vec2(100f, 40f));
+        Button far = AddButton("Far", new Vec2(20f, 0f), 0f, new Vec2(100f, 40f));
+        _scene.Input.PointerOver = change != "pointer off the window";
+        _scene.Input.PointerWorld = change == "pointer beside both" ? new Vec2(300f, 0f) : new Vec2(10f, 5f);
+        if (change == "near not pressable") near.Interactable = false;
+        if (change == "near hidden") near.GameObject.SetActive(false);
+        _scene.Step(Step);
+
+        Assert.Equal(expected == "Near", near.IsHovered);
+        Assert.Equal(expected == "Far", far.IsHovered);
+        Assert.Equal(expected, _scene.Taps.Hovered?.GameObject.Name ?? "");
+        Assert.Empty(_taken); // hovering clicks nothing
+
+        _scene.Input.PointerWorld = new Vec2(300f, 0f); // the pointer leaves: nothing stays hovered
+        _scene.Step(Step);
+        Assert.False(near.IsHovered || far.IsHovered);
+    }
+
+    [Theory]
     // Two overlapping buttons, Near in front of Far (z −1 against 0) unless the case changes it.
     [InlineData("", "Near")]
     [InlineData("near not pressable", "Far")]

@@ -11,6 +11,9 @@ public sealed class InputState
     private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length];
 
     public Vec2 PointerWorld { get; set; }
+
+    /// <summary>The pointer is over the window (a mouse hovering); tests set it to preview hover.</summary>
+    public bool PointerOver { get; set; }
     public bool PointerDown { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }

@@ -10,8 +10,18 @@ public abstract class Pressable : Component
     public Vec2 Size { get; set; } = new(100f, 40f);
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// The pointer rests on this widget and no nearer one: the desktop's preview of what a click
+    /// would do. Disabled widgets are hovered too, so they can say why they are disabled.
+    /// </summary>
+    public bool IsHovered { get; internal set; }
+
     public override void OnEnable() => Scene.Taps.Add(this);
-    public override void OnDisable() => Scene.Taps.Remove(this);
+    public override void OnDisable()
+    {
+        Scene.Taps.Remove(this);
+        IsHovered = false;
+    }
 
     public bool Contains(Vec2 world)
     {

@@ -10,6 +10,7 @@ public sealed class TapRouter
     private readonly List<Pressable> _pressables = new();
     private readonly List<ITapSurface> _surfaces = new();
     private Pressable? _captured;
+    private Pressable? _hovered;
 
     internal TapRouter(Scene scene) => _scene = scene;
 
@@ -18,16 +19,22 @@ public sealed class TapRouter
     {
         _pressables.Remove(p);
         if (_captured == p) _captured = null;
+        if (_hovered == p) _hovered = null;
     }
 
+    /// <summary>The widget under the pointer, interactable or not; null when none is.</summary>
+    public Pressable? Hovered => _hovered;
+
     /// <summary>The widget that would take a press at this point, if any.</summary>
-    public Pressable? HitTest(Vec2 world)
+    public Pressable? HitTest(Vec2 world) => Nearest(world, interactableOnly: true);
+
+    private Pressable? Nearest(Vec2 world, bool interactableOnly)
     {
         Pressable? best = null;
         float bestZ = float.PositiveInfinity;
         foreach (Pressable p in _pressables)
         {
-            if (!p.Interactable || !p.IsActiveAndLive || !p.Contains(world)) continue;
+            if ((interactableOnly && !p.Interactable) || !p.IsActiveAndLive || !p.Contains(world)) continue;
             // Nearest first; at equal depth the later one is drawn on top, so it takes the press.
             float z = p.Transform.Position.Z;
             if (z < bestZ || (z == bestZ && best is not null && p.Order > best.Order)) { best = p; bestZ = z; }
@@ -39,6 +46,7 @@ public sealed class TapRouter
     {
         InputState input = _scene.Input;
         Vec2 at = input.PointerWorld;
+        Hover(input.PointerOver ? Nearest(at, interactableOnly: false) : null);
         if (input.PointerPressed)
         {
             _captured = HitTest(at);
@@ -53,6 +61,14 @@ public sealed class TapRouter
             _captured = null;
             Deliver(p, PointerPhase.Up, at);
         }
+    }
+
+    private void Hover(Pressable? now)
+    {
+        if (now == _hovered) return;
+        if (_hovered is not null) _hovered.IsHovered = false;
+        _hovered = now;
+        if (now is not null) now.IsHovered = true;
     }
 
     private void TapSurfaces(Vec2 at)

@@ -89,6 +89,11 @@ internal static class InterfaceSounds
         new("sfxCloseScreen", 1, -6, _ => Layers(0.5,
             (0, Voices.Noise(120, 0.4, Sweepable.BandPass, 3000, 500, 1.5, 0.7, attack: 0.05), 0.5f),
             (0, Arpeggio(0.5, 0.1, [8, 5]), 0.8f))),
+
+        // Any menu button pressed: a soft, short knock that sits under the music.
+        new("sfxButtonPress", 1, -12, _ => Layers(0.08,
+            (0, Voices.Thump(900, 500, 0.002, 0.05, 0.08), 0.6f),
+            (0, Voices.Noise(130, 0.02, Sweepable.HighPass, 3000, 3000, 0.7, 0.04), 0.2f))),
     ];
 
     /// <summary>Chimes on the given scale steps, one every <paramref name="gap"/> seconds.</summary>

@@ -34,11 +34,9 @@ internal static class DesktopInput
 
     private static void PollPointer(InputState input, Vec2 world)
     {
+        input.PointerWorld = world; // hover follows the mouse whether or not a button is held
+        input.PointerOver = IsCursorOnScreen();
         if (IsMouseButtonDown(MouseButton.Left)) input.PressPointer(world); // a press, or a drag while held
-        else if (IsMouseButtonReleased(MouseButton.Left))
-        {
-            input.PointerWorld = world;
-            input.ReleasePointer();
-        }
+        else if (IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
     }
 }
