@@ -85,8 +85,9 @@ public sealed class MusicManager : Component
     /// <summary>
     /// Counts against the track's own total playback (loops included), so the pulses fall on the
     /// music's beats however long the start-up took; after a stall they catch up one quarter a frame.
-    /// The beat pulse rides on every fourth quarter, so the count runs three quarters ahead of the
-    /// track: that puts each beat pulse on the kick that starts the track's beat.
+    /// Quarter n of the track (from 0 at its start) is published as count n, so every beat pulse
+    /// lands on a kick and the values 0 on the bar's first one, where the chord changes. The track's
+    /// quarter 0 passes unpublished: the first values are 1.
     /// </summary>
     private void CountBeats(float now)
     {
@@ -96,8 +97,8 @@ public sealed class MusicManager : Component
         _previousFrameBGMTime = music.Time;
         if (!_startFound) return;
         float quarter = _beatPeriod * 0.25f;
-        float played = music.Time + music.Length * bgmLoops + 3f * quarter;
-        if (played < quarter * _quarterBeatCount) return;
+        float played = music.Time + music.Length * bgmLoops;
+        if (played < quarter * (_quarterBeatCount + 1)) return;
 
         GameEvents? hub = GameEvents.Instance;
         _quarterBeatCount++;

@@ -44,23 +44,58 @@ public class BeatClockTests
         }
     }
 
-    [Fact]
-    public void A_long_first_frame_does_not_put_the_pulses_ahead_of_the_track()
+    /// <summary>
+    /// Value v of a pulse kind that counts n per bar must fall at v / n of the way through the
+    /// track's bar: the values 0 on the bar's first kick, where the chord changes, never a beat early.
+    /// </summary>
+    [Theory]
+    [InlineData('q', 16)]
+    [InlineData('h', 8)]
+    [InlineData('b', 4)]
+    public void Value_zero_of_every_pulse_falls_on_the_first_kick_of_the_bar(char kind, int perBar)
     {
-        // Loading makes the first frame long; each quarter must still wait for its place in the music.
-        var played = new List<float>();
-        _hub.OnQuadBPMPulse += _ => played.Add(_scene.Music.Time + _scene.Music.Length * _music.bgmLoops);
-        _scene.Music.Update();
-        _scene.Step(0.3f);
+        var heard = new List<(int Value, float Played)>();
+        float Played() => _scene.Music.Time + _scene.Music.Length * _music.bgmLoops;
+        if (kind == 'q') _hub.OnQuadBPMPulse += v => heard.Add((v, Played()));
+        if (kind == 'h') _hub.OnDoubleBPMPulse += v => heard.Add((v, Played()));
+        if (kind == 'b') _hub.OnBPMPulse += v => heard.Add((v, Played()));
         _run.Seconds(40f); // past the end of the 32 s loop
 
-        // The count starts three quarters ahead, so the first four quarters (the fourth is the first
-        // beat) fire one a frame; from then on every quarter sits on the track's quarter grid.
-        long[] firstFrames = _pulses.Where(p => p.Kind == 'q').Take(4).Select(p => p.Frame).ToArray();
-        Assert.Equal([1L, 2L, 3L, 4L], firstFrames);
-        for (int k = 4; k < played.Count; k++)
-            Assert.InRange(played[k] - (k - 3) * 0.125f, -1e-3f, 1f / 60f + 1e-3f);
-        Assert.InRange(played.Count, 322, 325);
+        float bar = MusicLoop.BeatsPerBar * 0.5f;
+        Assert.Contains(heard, h => h.Value == 0);
+        foreach ((int value, float played) in heard)
+        {
+            float late = played - value * bar / perBar;
+            late -= bar * MathF.Round(late / bar);
+            Assert.InRange(late, -1e-3f, 1f / 60f + 1e-3f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)] // a long first frame while the game loads
+    [InlineData(5f)] // a stall in play, the track playing on
+    public void After_a_long_frame_the_pulses_catch_up_one_a_frame_and_never_run_ahead_of_the_track(float stallAt)
+    {
+        var played = new List<float>();
+        _hub.OnQuadBPMPulse += _ => played.Add(_scene.Music.Time + _scene.Music.Length * _music.bgmLoops);
+        _run.Seconds(stallAt);
+        int before = played.Count;
+        _scene.Music.Update();
+        _scene.Step(FrameClock.MaxDelta);
+        _run.Seconds(40f); // past the end of the 32 s loop
+
+        // Quarter n sounds at n / 8 s into the track: no pulse may come before it, nor, once caught
+        // up, more than a frame after it.
+        float frame = 1f / 60f;
+        for (int n = 1; n <= played.Count; n++) Assert.True(played[n - 1] >= n * 0.125f - 1e-3f, $"quarter {n} ran ahead");
+        long[] frames = _pulses.Where(p => p.Kind == 'q').Select(p => p.Frame).ToArray();
+        int caughtUp = before;
+        while (played[caughtUp] - (caughtUp + 1) * 0.125f > frame + 1e-3f) caughtUp++;
+        if (stallAt > 0f) Assert.True(caughtUp - before >= 2, $"only {caughtUp - before} quarters were behind after the stall");
+        for (int k = before + 1; k < caughtUp; k++) Assert.Equal(frames[k - 1] + 1, frames[k]);
+        for (int k = caughtUp; k < played.Count; k++) Assert.InRange(played[k] - (k + 1) * 0.125f, -1e-3f, frame + 1e-3f);
+        Assert.Equal((int)(played[^1] / 0.125f + 1e-3f), played.Count);
+        Assert.True(played[^1] > 32f + 0.125f * 4);
     }
 
     [Theory]
