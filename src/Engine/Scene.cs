@@ -63,6 +63,12 @@ public sealed class Scene
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Raised once a frame after end-of-frame destruction, before drawing: where the game writes
+    /// what changed in the frame (its save) once, however often it changed.
+    /// </summary>
+    public event Action? FrameEnded;
+
     public int ObjectCount => _objects.Count;
 
     internal bool IsBuilding => _buildDepth > 0;
@@ -84,6 +90,7 @@ public sealed class Scene
         Routines.Step();
         Physics.Step();
         RunDestruction();
+        FrameEnded?.Invoke();
         Input.EndFrame();
     }
 

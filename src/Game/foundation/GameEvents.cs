@@ -46,6 +46,9 @@ public sealed class GameEvents : Component
     {
         // A later hub stays inert: subscribers made before it keep their handlers on the first.
         if (Instance is { } first && first.GameObject.IsLive && first.Scene == Scene) return;
+        // The hub is the first object of a new game: a change the game before it made in a frame
+        // that never ended is written now, from that game's own progress and settings.
+        Progress.SaveGameManager.WriteChanges();
         Instance = this;
     }
 

@@ -147,6 +147,7 @@ public sealed class Difficulty : IUpgradeLevels
         GameComplete = true;
         Game.Instance!.AddPlaythrough(PlaythroughData);
         Game.Instance.Save();
+        SaveGameManager.Flush(); // the end of a difficulty is on disk before anything celebrates it
     }
 
     /// <summary>Starts the difficulty over; the screen change that follows writes the file.</summary>

@@ -44,6 +44,7 @@ public sealed class Game : Component
         _hub.OnGameTapConsumed += TapOccurred;
         _hub.OnNewMedalReached += MedalAcquired;
         Scene.FocusChanged += FocusChanged;
+        Scene.FrameEnded += SaveGameManager.WriteChanges;
         InitDifficulties();
         LoadFromSaveFile();
     }
@@ -62,6 +63,7 @@ public sealed class Game : Component
             _hub.OnNewMedalReached -= MedalAcquired;
         }
         Scene.FocusChanged -= FocusChanged;
+        Scene.FrameEnded -= SaveGameManager.WriteChanges;
         Instance = null;
     }
 

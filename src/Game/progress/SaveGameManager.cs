@@ -42,22 +42,41 @@ public static partial class SaveGameManager
 
     private static string _filePath => Folder.PathOf(FileName);
 
+    private static bool _changed;
+
     /// <summary>
-    /// Takes the progress as it is now and hands the file to the writer, which puts it on disk
-    /// off the game thread.
+    /// Marks the progress changed. The file is built once, at the end of the frame (or at the next
+    /// <see cref="Flush"/>), however many counters changed in the frame, and the writer puts it on
+    /// disk off the game thread.
     /// </summary>
     public static void Save()
     {
-        if (Game.Instance is not { } game) return;
-        Writer.Write(Folder, FileName, BuildFile(game));
+        if (Game.Instance is not null) _changed = true;
+    }
+
+    /// <summary>At the end of a frame in which progress changed: the file as it is now, handed to the writer.</summary>
+    public static void WriteChanges()
+    {
+        if (!_changed) return;
+        _changed = false;
+        if (Game.Instance is { } game) Writer.Write(Folder, FileName, BuildFile(game));
     }
 
     /// <summary>
-    /// Waits until every save handed over is on disk, for at most <see cref="FlushTimeout"/>: before
-    /// the process may end, and before the file is read or deleted. False, with a warning, if it took longer.
+    /// Writes any change not yet handed over and waits until every save is on disk, for at most
+    /// <see cref="FlushTimeout"/>: on focus loss, before the process may end, at the end of the game.
+    /// False, with a warning, if it took longer.
     /// </summary>
     public static bool Flush()
     {
+        WriteChanges();
+        return WaitForWriter();
+    }
+
+    /// <summary>Before the file is read or deleted: what was handed over lands first, and unsaved changes are dropped.</summary>
+    private static bool WaitForWriter()
+    {
+        _changed = false;
         if (Writer.Flush(FlushTimeout)) return true;
         Log.Warning($"SaveGameManager: {_filePath} is still being written after {FlushTimeout.TotalSeconds:0} s; the game goes on without waiting for it");
         return false;
@@ -74,7 +93,7 @@ public static partial class SaveGameManager
 
     public static void LoadSaveDataFromFile()
     {
-        Flush();
+        WaitForWriter();
         if (!Folder.Exists(FileName)) return;
         byte[] bytes;
         try
@@ -121,7 +140,7 @@ public static partial class SaveGameManager
 
     public static void DeleteSaveData()
     {
-        Flush(); // a save still waiting would bring the file back
+        WaitForWriter(); // a save still waiting would bring the file back
         if (Folder.Exists(FileName)) Folder.Delete(FileName);
     }
 

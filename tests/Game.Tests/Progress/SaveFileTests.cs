@@ -217,11 +217,18 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void Saves_reach_the_disk_in_order_each_with_the_progress_of_its_own_moment()
+    public void A_frame_of_saves_writes_one_file_at_its_end_with_the_progress_of_that_moment()
     {
         ProgressWorld world = Start();
-        for (int i = 0; i < 200; i++) world.Hub.FireGameTapConsumed(); // each saves, faster than the disk takes them
-        world.Current.Levels[0].BestRank = Level.Rank.Gold; // after the last save, and never saved
+        for (int i = 0; i < 200; i++) world.Hub.FireGameTapConsumed(); // each marks the progress changed
+        Assert.False(File.Exists(SavePath)); // nothing is built until the frame ends
+        world.Runner.Frame();
+        Assert.True(SaveGameManager.Flush());
+        Assert.Equal(200, Start().Current.PlaythroughData.Taps);
+
+        world = Start();
+        world.Runner.Frame();
+        world.Current.Levels[0].BestRank = Level.Rank.Gold; // after the frame's save, and never saved
         Assert.True(SaveGameManager.Flush());
 
         Difficulty saved = Start().Current;
