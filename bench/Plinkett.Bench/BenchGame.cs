@@ -56,7 +56,7 @@ internal static class BenchGame
     {
         GameEvents.Instance!.FireStartLevel(0);
         foreach (Shape s in controller.Shapes) Scene.Destroy(s.GameObject);
-        controller.Shapes.Clear();
+        controller.ReleaseShapes();
         for (int i = 0; i < count; i++) Place(controller, kind(i), hp);
     }
 
@@ -73,7 +73,7 @@ internal static class BenchGame
         };
         shape.HP = hp();
         shape.Transform.SetParent(controller.Transform, keepWorldPose: true);
-        controller.Shapes.Add(shape);
+        controller.AddShape(shape);
     }
 
     /// <summary>Taps the shape with the attempt's last tap, the others spent unused, so the attempt ends when the cascade does.</summary>

@@ -38,9 +38,8 @@ public sealed partial class GameController
     private int _bronzeRewardThreshold, _silverRewardThreshold, _goldRewardThreshold;
     private int _bronzeMedalThreshold, _silverMedalThreshold, _goldMedalThreshold;
     private bool _staleCheckWaiting;
-    /// <summary>Tallies of every controller get distinct stamps, so a shape counted elsewhere is not taken for one of ours.</summary>
-    private static int _lastTallyStamp;
-    private int _tallyStamp, _talliedCount = -1, _talliedMade = -1;
+    /// <summary>How many of <see cref="Shapes"/> the tally holds; another length means the list was changed from outside.</summary>
+    private int _talliedCount;
     private int _movingCount, _inactiveCount;
     /// <summary>The count the counter's text was last built for: the text is rebuilt only when it changes.</summary>
     private int _toNextShown = int.MinValue;
@@ -146,28 +145,26 @@ public sealed partial class GameController
     }
 
     /// <summary>
-    /// Brings the tally of moving and inactive shapes up to date. The shapes report their changes of state,
-    /// so a whole recount is needed only when the list changed (another length, or shapes made since).
+    /// Brings the tally of moving and inactive shapes up to date. The controller adds its shapes and
+    /// they report their changes of state, so a whole recount is needed only when the list was changed
+    /// from outside (another length than the tally holds).
     /// </summary>
     private void CountStates()
     {
-        if (_talliedCount == Shapes.Count && _talliedMade == Shape.ShapesMade) return;
-        _tallyStamp = ++_lastTallyStamp;
+        if (_talliedCount == Shapes.Count) return;
         _movingCount = _inactiveCount = 0;
         foreach (Shape s in Shapes)
         {
-            s._talliedBy = this;
-            s._tallyStamp = _tallyStamp;
+            s._owner = this;
             Tally(s.CurrentState, 1);
         }
         _talliedCount = Shapes.Count;
-        _talliedMade = Shape.ShapesMade;
     }
 
     /// <summary>A shape's state changed: the tally follows if that shape is in it.</summary>
     internal void OnShapeStateChanged(Shape shape, Shape.State was, Shape.State now)
     {
-        if (shape._tallyStamp != _tallyStamp) return;
+        if (shape._owner != this) return;
         Tally(was, -1);
         Tally(now, 1);
     }

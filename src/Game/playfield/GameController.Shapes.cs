@@ -63,7 +63,25 @@ public sealed partial class GameController
         T shape = template.Instantiate(new Vec3(x, y, 0f));
         shape.HP = hp;
         shape.Transform.SetParent(Transform, keepWorldPose: true);
+        AddShape(shape);
+    }
+
+    /// <summary>Puts a shape into the attempt: it joins <see cref="Shapes"/> and the tally of states.</summary>
+    internal void AddShape(Shape shape)
+    {
+        CountStates(); // a list changed from outside is recounted before this one joins
         Shapes.Add(shape);
+        shape._owner = this;
+        Tally(shape.CurrentState, 1);
+        _talliedCount++;
+    }
+
+    /// <summary>Takes every shape out of the attempt; the tally starts again from nothing.</summary>
+    internal void ReleaseShapes()
+    {
+        foreach (Shape s in Shapes) s._owner = null;
+        Shapes.Clear();
+        _talliedCount = _movingCount = _inactiveCount = 0;
     }
 
     /// <summary>

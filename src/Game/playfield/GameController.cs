@@ -16,7 +16,10 @@ public sealed partial class GameController : Component
 {
     public static GameController? Instance { get; private set; }
 
-    /// <summary>Every shape made for the current attempt, in creation order, including those out of play.</summary>
+    /// <summary>
+    /// Every shape made for the current attempt, in creation order, including those out of play. Only
+    /// the controller changes it (<see cref="AddShape"/>, <see cref="ReleaseShapes"/>), so its tally stays exact.
+    /// </summary>
     public readonly List<Shape> Shapes = new();
 
     internal GameObject? _gameScreen;
@@ -149,7 +152,7 @@ public sealed partial class GameController : Component
         // Shrapnel and rings would fly on into the next attempt; the other effects end with their shapes.
         foreach (CircleRadialEffect e in Scene.FindAll<CircleRadialEffect>()) Scene.Destroy(e);
         foreach (CircleExpand e in Scene.FindAll<CircleExpand>()) Scene.Destroy(e);
-        Shapes.Clear();
+        ReleaseShapes();
         ResetClicks();
         _isStale = false;
         _shapesCleared = 0;

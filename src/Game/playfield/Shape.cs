@@ -27,12 +27,10 @@ public abstract class Shape : Component
     private const float SpinAcceleration = 3200f;
 
     /// <summary>Bumped for every shape made: a controller's tally of states holds only for the shapes it counted.</summary>
-    internal static int ShapesMade;
 
     private State _state = State.Moving;
-    /// <summary>The controller whose tally counted this shape, and which tally: each change of state is reported to it.</summary>
-    internal GameController? _talliedBy;
-    internal int _tallyStamp;
+    /// <summary>The controller whose attempt holds this shape: each change of state is reported to its tally.</summary>
+    internal GameController? _owner;
 
     public State CurrentState
     {
@@ -41,7 +39,7 @@ public abstract class Shape : Component
         {
             State was = _state;
             _state = value;
-            _talliedBy?.OnShapeStateChanged(this, was, value);
+            _owner?.OnShapeStateChanged(this, was, value);
         }
     }
 
@@ -63,7 +61,6 @@ public abstract class Shape : Component
     private Action? _onAction;
     private Action? _inactivate;
 
-    protected Shape() => ShapesMade++;
 
     public Vec2 Velocity { get => _velocity; internal set => _velocity = value; }
 

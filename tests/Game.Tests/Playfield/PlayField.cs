@@ -54,7 +54,7 @@ internal sealed class PlayField : IDisposable
         T shape = template.Instantiate(at);
         shape.HP = hp;
         shape.Transform.SetParent(Controller.Transform, keepWorldPose: true);
-        Controller.Shapes.Add(shape);
+        Controller.AddShape(shape);
         _spots[shape] = at;
         return shape;
     }
@@ -68,7 +68,7 @@ internal sealed class PlayField : IDisposable
         SkipTutorials();
         Hub.FireStartLevel(0);
         foreach (Shape s in Controller.Shapes) Scene.Destroy(s.GameObject);
-        Controller.Shapes.Clear();
+        Controller.ReleaseShapes();
         Events.Clear();
     }
 
