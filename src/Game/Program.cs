@@ -1,6 +1,7 @@
 using Plinkett.Engine;
 using Plinkett.Engine.Backends.Raylib;
 using Plinkett.Engine.Rendering;
+using Plinkett.Game.Foundation;
 using Plinkett.Game.Platform;
 using Plinkett.Game.Setup;
 
@@ -11,8 +12,7 @@ using DesktopWindow? window = DesktopWindow.Open(scene,
 if (window is null) return 1;
 scene.MainCamera = new GameObject("Main Camera").AddComponent<Camera>();
 GameScene game = GameScene.Build(scene);
-// Until the menus exist the game opens on the first level of the first difficulty, as its button would.
-game.Events.FireSetDifficulty(0);
-game.Events.FireStartLevel(0);
+// The title menu's state: until that screen is built it shows the level select of the current difficulty.
+game.Events.FireGameStateChanged(GameState.MainMenu);
 window.Run();
 return 0;

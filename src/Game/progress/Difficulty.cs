@@ -57,6 +57,12 @@ public sealed class Difficulty : IUpgradeLevels
     /// <summary>0 to 100, truncated to hundredths.</summary>
     public float CompletionPercent { get; private set; }
 
+    /// <summary>
+    /// The completion in whole hundredths of a percent, 0 to 10000: the exact number the percentage is
+    /// made from. Displays show this, since the float times 100 can land just below it and truncate one too low.
+    /// </summary>
+    public int CompletionHundredths { get; private set; }
+
     public int GetUpgrade(UpgradeType Type) => _mapUpgradeTypeToPointsSpent[(int)Type];
 
     public int GetTreePointsSpent(Shape.Type ShapeType)
@@ -98,7 +104,8 @@ public sealed class Difficulty : IUpgradeLevels
         TotalMedalPointsEarned = earned;
         int fromMedals = game.PointsPerUpgrade == 0 ? 0 : earned / game.PointsPerUpgrade;
         TotalUpgradePoints = Math.Clamp(game.FreeUpgrades + fromMedals, 0, MaxUpgradePoints);
-        CompletionPercent = max == 0 ? 0f : (int)((long)earned * 10000 / max) / 100f;
+        CompletionHundredths = max == 0 ? 0 : (int)((long)earned * 10000 / max);
+        CompletionPercent = CompletionHundredths / 100f;
     }
 
     public void CalculateUsedUpgradePoints()

@@ -59,6 +59,10 @@ public sealed class GameScene
     public TutorialManager Tutorials { get; private init; } = null!;
     public HelpController Glossary { get; private init; } = null!;
 
+    /// <summary>Which screen shows in each state; each screen's layout adds its own.</summary>
+    public ScreenStates Screens { get; private init; } = null!;
+    public LevelSelectController LevelSelect { get; private init; } = null!;
+
     public static GameScene Build(Scene scene, GameSceneOptions? options = null)
     {
         options ??= new GameSceneOptions();
@@ -71,9 +75,13 @@ public sealed class GameScene
         if (options.DataFolder is { } folder) Platform.PlatformServices.UseDesktop(folder);
         CreateServices(options);
         Game game = new GameObject("Game").AddComponent<Game>();
-        GameController play = PlayScreen.Build();
+        var screens = new ScreenStates();
+        GameController play = PlayScreen.Build(screens);
+        LevelSelectController levelSelect = LevelSelectScreen.Build(screens);
         return new GameScene(scene, sounds, events, config, music, game)
         {
+            Screens = screens,
+            LevelSelect = levelSelect,
             Background = BackgroundTemplates.CreateBackground(),
             Tutorials = TutorialScreens.CreateManager(),
             Glossary = TutorialScreens.CreateGlossary(play._gameScreen?.Transform),

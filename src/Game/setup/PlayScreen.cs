@@ -5,6 +5,7 @@ using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
 using Plinkett.Game.Presentation;
 using Plinkett.Game.Progress;
+using Plinkett.Game.Screens;
 
 namespace Plinkett.Game.Setup;
 
@@ -23,11 +24,12 @@ public static class PlayScreen
     private static readonly Material White = new(Rgba.White);
     private static readonly Mesh Disc = Outlines.Fill(Outlines.Circle(24));
 
-    public static GameController Build()
+    public static GameController Build(ScreenStates screens)
     {
         BuildWalls();
 
         var screen = new GameObject("Game Screen");
+        screens.Add(GameState.Game, screen);
         var surface = new GameObject("Play Surface").AddComponent<ClickDetector>();
         surface.Transform.SetParent(screen.Transform, keepWorldPose: false);
 
