@@ -35,8 +35,7 @@ public sealed partial class GameController
 
     public Level.Rank _currentRank;
 
-    private int _bronzeRewardThreshold, _silverRewardThreshold, _goldRewardThreshold;
-    private int _bronzeMedalThreshold, _silverMedalThreshold, _goldMedalThreshold;
+    private AttemptScore _score;
     private bool _staleCheckWaiting;
     /// <summary>How many of <see cref="Shapes"/> the tally holds; another length means the list was changed from outside.</summary>
     private int _talliedCount;
@@ -45,8 +44,8 @@ public sealed partial class GameController
     private int _toNextShown = int.MinValue;
 
     public bool IsStale => _isStale;
-    public (int Bronze, int Silver, int Gold) MedalThresholds => (_bronzeMedalThreshold, _silverMedalThreshold, _goldMedalThreshold);
-    public (int Bronze, int Silver, int Gold) RewardThresholds => (_bronzeRewardThreshold, _silverRewardThreshold, _goldRewardThreshold);
+    public (int Bronze, int Silver, int Gold) MedalThresholds => _score.Medals;
+    public (int Bronze, int Silver, int Gold) RewardThresholds => _score.Boosts;
 
     /// <summary>Recounts after a shape left play or an effect ended: the medal, the counter, the end of the attempt.</summary>
     public void UpdateCompletion()
@@ -57,13 +56,7 @@ public sealed partial class GameController
         CheckStale();
     }
 
-    public Level.Rank GetCurrentRank(int shapesCleared)
-    {
-        if (shapesCleared >= _goldMedalThreshold) return Level.Rank.Gold;
-        if (shapesCleared >= _silverMedalThreshold) return Level.Rank.Silver;
-        if (shapesCleared >= _bronzeMedalThreshold) return Level.Rank.Bronze;
-        return Level.Rank.No_Medal;
-    }
+    public Level.Rank GetCurrentRank(int shapesCleared) => _score.RankFor(shapesCleared);
 
     /// <summary>
     /// The attempt is over when no shape is left in play, or when the taps are spent and nothing that
@@ -82,13 +75,7 @@ public sealed partial class GameController
     }
 
     /// <summary>Whether this attempt came within the boost distance of the next medal.</summary>
-    public bool TestClose() => _currentRank switch
-    {
-        Level.Rank.No_Medal => _shapesCleared >= _bronzeRewardThreshold,
-        Level.Rank.Bronze => _shapesCleared >= _silverRewardThreshold,
-        Level.Rank.Silver => _shapesCleared >= _goldRewardThreshold,
-        _ => false,
-    };
+    public bool TestClose() => _score.IsClose(_currentRank, _shapesCleared);
 
     public void UpdateLevelBestRank()
     {
@@ -108,12 +95,7 @@ public sealed partial class GameController
     /// <summary>The boost: clears just enough moving shapes for the next medal, then shows the results again.</summary>
     public void BumpMedal()
     {
-        switch (_currentRank)
-        {
-            case Level.Rank.Silver: ClearActiveShapes(_goldMedalThreshold - _shapesCleared); break;
-            case Level.Rank.Bronze: ClearActiveShapes(_silverMedalThreshold - _shapesCleared); break;
-            case Level.Rank.No_Medal: ClearActiveShapes(_bronzeMedalThreshold - _shapesCleared); break;
-        }
+        ClearActiveShapes(_score.ToNext(_currentRank, _shapesCleared));
         _rewardedAdButton?.SetActive(false);
         UpdateCompletion();
         ShowResultsWindow();
@@ -189,18 +171,15 @@ public sealed partial class GameController
     private void UpdateToNextMedalCounter()
     {
         _toNextMedalGO?.SetActive(true);
-        int needed;
-        switch (_currentLevel?.BestRank ?? Level.Rank.No_Medal)
+        Level.Rank best = _currentLevel?.BestRank ?? Level.Rank.No_Medal;
+        if (best == Level.Rank.Gold)
         {
-            case Level.Rank.No_Medal: needed = _bronzeMedalThreshold - _shapesCleared; break;
-            case Level.Rank.Bronze: needed = _silverMedalThreshold - _shapesCleared; break;
-            case Level.Rank.Silver: needed = _goldMedalThreshold - _shapesCleared; break;
-            default:
-                if (_toNextMedalText is not null) _toNextMedalText.Text = "";
-                _toNextShown = int.MinValue;
-                _toNextMedalGO?.SetActive(false);
-                return;
+            if (_toNextMedalText is not null) _toNextMedalText.Text = "";
+            _toNextShown = int.MinValue;
+            _toNextMedalGO?.SetActive(false);
+            return;
         }
+        int needed = _score.ToNext(best, _shapesCleared);
         if (_toNextMedalText is null || needed == _toNextShown) return;
         _toNextMedalText.Text = "To Next: " + needed;
         _toNextShown = needed;
@@ -246,8 +225,7 @@ public sealed partial class GameController
         }
         SetTutorialPointer();
         _resultsWindow.SetActive(true);
-        int n = Shapes.Count;
-        _percentageRenderer?.SetValue(n == 0 ? 100 : (int)MathF.Floor((float)_shapesCleared / n * 100f));
+        _percentageRenderer?.SetValue(_score.PercentCleared(_shapesCleared));
         _medalController2?.SwitchGraphic(_currentRank);
         CheckResultsPanelTutorial();
 
@@ -291,22 +269,7 @@ public sealed partial class GameController
         return close;
     }
 
-    private void CalculateMedalThresholds()
-    {
-        GameSO game = Config.Game;
-        int n = Shapes.Count;
-        _bronzeMedalThreshold = (int)MathF.Ceiling(game.BronzePercent * n);
-        _silverMedalThreshold = (int)MathF.Ceiling(game.SilverPercent * n);
-        _goldMedalThreshold = (int)MathF.Ceiling(game.GoldPercent * n);
-    }
-
-    private void CalculateRewardedMedalThresholds()
-    {
-        GameSO game = Config.Game;
-        DifficultySO d = Game.CurrentDifficulty().DifficultyConfig;
-        int n = Shapes.Count;
-        _bronzeRewardThreshold = (int)MathF.Ceiling(game.BronzePercent * n - d.BronzeBoostShapeDelta);
-        _silverRewardThreshold = (int)MathF.Ceiling(game.SilverPercent * n - d.SilverBoostShapeDelta);
-        _goldRewardThreshold = (int)MathF.Ceiling(game.GoldPercent * n - d.GoldBoostShapeDelta);
-    }
+    /// <summary>The medal and boost counts for the shapes the attempt was given.</summary>
+    private void CalculateThresholds() =>
+        _score = AttemptScore.For(Config.Game, Game.CurrentDifficulty().DifficultyConfig, Shapes.Count);
 }

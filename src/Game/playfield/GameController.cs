@@ -106,8 +106,7 @@ public sealed partial class GameController : Component
         CreateShapesFromLevelConfig();
         _medalController?.Reset();
         _medalController?.Set(_currentLevel.BestRank);
-        CalculateMedalThresholds();
-        CalculateRewardedMedalThresholds();
+        CalculateThresholds();
         UpdateToNextMedalCounter();
         CheckLevelStartTutorials();
     }
