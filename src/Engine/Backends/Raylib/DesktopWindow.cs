@@ -18,6 +18,9 @@ public sealed class DesktopWindow : IDisposable
 
     private const int MinWidth = 320, MinHeight = 180;
 
+    /// <summary>A working device closes in milliseconds.</summary>
+    private static readonly TimeSpan AudioCloseTimeout = TimeSpan.FromSeconds(2);
+
     private readonly Scene _scene;
     private readonly WindowOptions _options;
     private readonly DirectoryInfo _scratch;
@@ -58,12 +61,10 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public static DesktopWindow? Open(Scene scene, WindowOptions options)
     {
-        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.Problem() is { } noDisplay)
         {
             // Opening a window here would crash inside the native library.
-            Log.Error("No display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set); run under a desktop or xvfb-run");
+            Log.Error(noDisplay);
             return null;
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -171,14 +172,31 @@ public sealed class DesktopWindow : IDisposable
         if (_closed) return;
         _closed = true;
         TrackFocus(false); // quitting loses the focus too, so the game saves
-        _music?.Dispose();
-        _sound?.Dispose();
-        _audio?.Dispose();
+        CloseAudio();
         _text.Dispose();
         _batch.Dispose();
         CloseWindow();
         try { _scratch.Delete(recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // a temporary folder: the system clears it
+    }
+
+    /// <summary>
+    /// The audio device is closed on a thread of its own, waited for at most <see cref="AudioCloseTimeout"/>:
+    /// with its sound server gone, the device's teardown waits for ever on a worker that polls the
+    /// dead server. The save is already on disk by then, so the window closes without it.
+    /// </summary>
+    private void CloseAudio()
+    {
+        if (_audio is null) return;
+        var teardown = new Thread(() =>
+        {
+            _music?.Dispose();
+            _sound?.Dispose();
+            _audio.Dispose();
+        }) { IsBackground = true, Name = "Audio device close" };
+        teardown.Start();
+        if (!teardown.Join(AudioCloseTimeout))
+            Log.Warning($"The audio device did not close within {AudioCloseTimeout.TotalSeconds:0.#} s (its sound server may be gone); closing without it");
     }
 
     /// <summary>
