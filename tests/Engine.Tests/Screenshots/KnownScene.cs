@@ -24,9 +24,10 @@ public static class KnownScene
 
     public static int Main(string[] args)
     {
+        if (args is ["clicks", var clicks]) return ClickScene.Run(int.Parse(clicks, System.Globalization.CultureInfo.InvariantCulture));
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("Usage: Engine.Tests OUTPUT_FOLDER");
+            Console.Error.WriteLine("Usage: Engine.Tests OUTPUT_FOLDER | clicks N");
             return 2;
         }
         var scene = new Scene();

@@ -25,7 +25,7 @@ public sealed class KnownSceneRun : IDisposable
 
     public void Dispose() => _folder.Delete(recursive: true);
 
-    private static string? MissingPrerequisite()
+    internal static string? MissingPrerequisite()
     {
         if (!OperatingSystem.IsLinux()) return "screenshots run under xvfb-run, on Linux only";
         if (FindOnPath("xvfb-run") is null) return "xvfb-run is not installed (apt-get install xvfb xauth)";
@@ -57,7 +57,7 @@ public sealed class KnownSceneRun : IDisposable
         else if (child.ExitCode != 0) Failure = $"the window exited with {child.ExitCode}: {log}";
     }
 
-    private static string? FindOnPath(string name) =>
+    internal static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
             .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
 }

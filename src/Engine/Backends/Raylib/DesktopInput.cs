@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plinkett.Engine.Rendering;
 using Plinkett.Engine.UI;
 using Raylib_cs;
@@ -20,7 +21,9 @@ internal static class DesktopInput
     /// <summary>Reads this frame's input; true when F12 went down.</summary>
     public static bool Poll(InputState input, Camera? camera, int width, int height)
     {
-        if (camera is not null) PollPointer(input, camera.ScreenToWorld(GetMousePosition(), width, height));
+        if (camera is null) PointerEvents.Clear();
+        else if (PointerEvents.Queued) TakePointerEvents(input, camera, width, height);
+        else PollPointer(input, camera.ScreenToWorld(GetMousePosition(), width, height));
         // The queue, unlike the key states, keeps a press that was released again within the frame.
         bool screenshot = false;
         for (KeyboardKey k = (KeyboardKey)GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)GetKeyPressed())
@@ -30,6 +33,32 @@ internal static class DesktopInput
             screenshot |= key == Key.F12;
         }
         return screenshot;
+    }
+
+    /// <summary>
+    /// One change of the button per frame, from the queue: a press, a release, or a press and its
+    /// release together (a tap where it was pressed). What follows waits for the next frame, so
+    /// that two clicks in one frame are two taps; while the button is held the pointer follows the mouse.
+    /// </summary>
+    private static void TakePointerEvents(InputState input, Camera camera, int width, int height)
+    {
+        if (!PointerEvents.TryTake(out bool down, out Vector2 at))
+        {
+            if (input.PointerDown) input.PressPointer(camera.ScreenToWorld(GetMousePosition(), width, height));
+            return;
+        }
+        Vec2 world = camera.ScreenToWorld(at, width, height);
+        if (!down)
+        {
+            input.PointerWorld = world;
+            input.ReleasePointer();
+        }
+        else if (PointerEvents.ReleaseWaits && !input.PointerDown)
+        {
+            PointerEvents.TryTake(out _, out _);
+            input.Tap(world);
+        }
+        else input.PressPointer(world);
     }
 
     private static void PollPointer(InputState input, Vec2 world)

@@ -17,6 +17,7 @@ public sealed class DesktopWindow : IDisposable
     public const float FieldWidth = 960f, FieldHeight = 540f;
 
     private const int MinWidth = 320, MinHeight = 180;
+    private const string ScratchPrefix = "plinkett-window-";
 
     /// <summary>A working device closes in milliseconds.</summary>
     private static readonly TimeSpan AudioCloseTimeout = TimeSpan.FromSeconds(2);
@@ -80,6 +81,7 @@ public sealed class DesktopWindow : IDisposable
             return null;
         }
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+        if (!PointerEvents.Install()) Log.Info("Mouse buttons are read once a frame: a click shorter than a frame may be missed");
         SetWindowMinSize(MinWidth, MinHeight);
         if (options.LimitFrameRate && GetMonitorRefreshRate(GetCurrentMonitor()) <= 0)
         {
@@ -205,7 +207,8 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     private static DirectoryInfo OpenWindowIn(WindowOptions options)
     {
-        DirectoryInfo scratch = Directory.CreateTempSubdirectory("plinkett-window-");
+        RemoveLeftScratch();
+        DirectoryInfo scratch = Directory.CreateTempSubdirectory($"{ScratchPrefix}{Environment.ProcessId}-");
         string working = Environment.CurrentDirectory;
         Environment.CurrentDirectory = scratch.FullName;
         try
@@ -217,6 +220,31 @@ public sealed class DesktopWindow : IDisposable
             Environment.CurrentDirectory = working;
         }
         return scratch;
+    }
+
+    /// <summary>Scratch folders of windows whose process is gone (killed before it could remove its own).</summary>
+    private static void RemoveLeftScratch()
+    {
+        try
+        {
+            foreach (DirectoryInfo dir in new DirectoryInfo(Path.GetTempPath()).EnumerateDirectories(ScratchPrefix + "*"))
+            {
+                ReadOnlySpan<char> rest = dir.Name.AsSpan(ScratchPrefix.Length);
+                int dash = rest.IndexOf('-');
+                if (dash > 0 && int.TryParse(rest[..dash], out int pid) && !ProcessRuns(pid)) dir.Delete(recursive: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // tidiness only
+    }
+
+    private static bool ProcessRuns(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException) { return false; }
     }
 
     private void TrackFocus(bool focused)
