@@ -13,6 +13,7 @@ public static class PlatformServices
     private static IAnalyticsClient? _analytics;
     private static ILocalNotifications? _notifications;
     private static IReviewService? _review;
+    private static DesktopSettings? _settings;
 
     public static DataFolder DataFolder
     {
@@ -38,6 +39,13 @@ public static class PlatformServices
         set => _review = value;
     }
 
+    /// <summary>The desktop preferences, read from the data folder on first use.</summary>
+    public static DesktopSettings Settings
+    {
+        get => _settings ??= DesktopSettings.Load(DataFolder);
+        set => _settings = value;
+    }
+
     /// <summary>The local date and time; reminders are scheduled from it.</summary>
     public static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
 
@@ -48,6 +56,7 @@ public static class PlatformServices
         _analytics = new LocalAnalyticsClient(folder);
         _notifications = new LocalNotificationStore(folder);
         _review = new DesktopReviewService();
+        _settings = null;
         LocalNow = () => DateTime.Now;
     }
 }
