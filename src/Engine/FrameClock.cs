@@ -1,6 +1,9 @@
 namespace Plinkett.Engine;
 
-/// <summary>The frame clock: one time for every object within a frame, never scaled or paused.</summary>
+/// <summary>
+/// The frame clock: one time for every object within a frame, never scaled. While the game is
+/// paused it stands still (frames still count), so every timer and routine waits with it.
+/// </summary>
 public sealed class FrameClock
 {
     /// <summary>A long stall (a dragged window, a debugger) counts as at most this much game time.</summary>
@@ -11,10 +14,11 @@ public sealed class FrameClock
     public float Now => (float)PreciseNow;
     public float Delta { get; private set; }
     public long Frame { get; private set; }
+    public bool Paused { get; set; }
 
     public void Advance(float realDelta)
     {
-        if (!(realDelta > 0f)) realDelta = 0f;
+        if (!(realDelta > 0f) || Paused) realDelta = 0f;
         Delta = MathF.Min(realDelta, MaxDelta);
         PreciseNow += Delta;
         Frame++;

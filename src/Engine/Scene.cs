@@ -69,6 +69,21 @@ public sealed class Scene
     /// </summary>
     public event Action? FrameEnded;
 
+    /// <summary>
+    /// The clock and the music stop together, so every timer, routine and beat waits and resumes
+    /// in step; frames, input and drawing go on.
+    /// </summary>
+    public bool Paused
+    {
+        get => Clock.Paused;
+        set
+        {
+            if (value == Clock.Paused) return;
+            Clock.Paused = value;
+            if (value) Music.Pause(); else Music.Resume();
+        }
+    }
+
     public int ObjectCount => _objects.Count;
 
     internal bool IsBuilding => _buildDepth > 0;

@@ -7,12 +7,21 @@ using Plinkett.Game.Setup;
 
 Log.OpenFile(PlatformServices.DataFolder.PathOf("Plinkett.log"));
 var scene = new Scene();
-using DesktopWindow? window = DesktopWindow.Open(scene,
-    new WindowOptions { Title = "Plinkett", Screenshots = PlatformServices.DataFolder });
+DesktopSettings settings = PlatformServices.Settings;
+using DesktopWindow? window = DesktopWindow.Open(scene, new WindowOptions
+{
+    Title = "Plinkett",
+    Screenshots = PlatformServices.DataFolder,
+    Placement = new WindowPlacement(settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight, settings.Fullscreen),
+});
 if (window is null) return 1;
 scene.MainCamera = new GameObject("Main Camera").AddComponent<Camera>();
 GameScene game = GameScene.Build(scene);
 // The title menu's state: until that screen is built it shows the level select of the current difficulty.
 game.Events.FireGameStateChanged(GameState.MainMenu);
 window.Run();
+WindowPlacement placed = window.Placement;
+(settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight, settings.Fullscreen) =
+    (placed.X, placed.Y, placed.Width, placed.Height, placed.Fullscreen);
+settings.Save();
 return 0;

@@ -20,6 +20,26 @@ public abstract class MusicPlayer
 
     public abstract void Stop();
 
+    /// <summary>Holds the music where it is; <see cref="Resume"/> goes on from the same sample.</summary>
+    public bool IsPaused { get; private set; }
+
+    public void Pause()
+    {
+        if (IsPaused) return;
+        IsPaused = true;
+        OnPause();
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused) return;
+        IsPaused = false;
+        OnResume();
+    }
+
+    protected abstract void OnPause();
+    protected abstract void OnResume();
+
     /// <summary>Called by the backend once per frame.</summary>
     public virtual void Update() { }
 
@@ -30,7 +50,7 @@ public abstract class MusicPlayer
 public sealed class SilentMusicPlayer : MusicPlayer
 {
     private readonly FrameClock _clock;
-    private double _startedAt;
+    private double _startedAt, _pausedAt;
     private bool _playing;
 
     public SilentMusicPlayer(FrameClock clock) => _clock = clock;
@@ -42,7 +62,7 @@ public sealed class SilentMusicPlayer : MusicPlayer
         get
         {
             if (!_playing || Length <= 0f) return 0f;
-            double elapsed = _clock.PreciseNow - _startedAt;
+            double elapsed = (IsPaused ? _pausedAt : _clock.PreciseNow) - _startedAt;
             return (float)(elapsed % Length);
         }
     }
@@ -51,7 +71,11 @@ public sealed class SilentMusicPlayer : MusicPlayer
 
     protected override void OnPlay(AudioClip clip)
     {
-        _startedAt = _clock.PreciseNow;
+        _startedAt = _pausedAt = _clock.PreciseNow;
         _playing = true;
     }
+
+    protected override void OnPause() => _pausedAt = _clock.PreciseNow;
+
+    protected override void OnResume() => _startedAt += _clock.PreciseNow - _pausedAt;
 }

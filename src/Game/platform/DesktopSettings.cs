@@ -71,7 +71,7 @@ public sealed class DesktopSettings
             foreach (JsonProperty member in doc.RootElement.EnumerateObject())
                 if (!settings.Read(member)) refused.Add(member.Name);
             if (refused.Count > 0)
-                Log.Warning($"Settings file {path}: {string.Join(", ", refused)} not understood, their defaults are used");
+                Log.Warning($"Settings file {path}: {string.Join(", ", refused)} unknown, of the wrong type or out of range; the defaults stand for those");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

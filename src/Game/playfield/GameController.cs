@@ -43,6 +43,9 @@ public sealed partial class GameController : Component
     public Level? CurrentLevel => _currentLevel;
     public int ShapesCleared => _shapesCleared;
 
+    /// <summary>The play screen is up and its attempt has not run out: the time a pause can hold.</summary>
+    public bool AttemptInProgress => _gameScreen is { ActiveInHierarchy: true } && !_isStale;
+
     public override void Awake()
     {
         // Only a controller of this scene counts: a new scene (a test) starts clean.

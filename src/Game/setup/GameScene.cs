@@ -58,6 +58,7 @@ public sealed class GameScene
     public Background Background { get; private init; } = null!;
     public TutorialManager Tutorials { get; private init; } = null!;
     public HelpController Glossary { get; private init; } = null!;
+    public PauseController Pause { get; private init; } = null!;
 
     /// <summary>Which screen shows in each state; each screen's layout adds its own.</summary>
     public ScreenStates Screens { get; private init; } = null!;
@@ -78,13 +79,17 @@ public sealed class GameScene
         var screens = new ScreenStates();
         GameController play = PlayScreen.Build(screens);
         LevelSelectController levelSelect = LevelSelectScreen.Build(screens);
+        Background background = BackgroundTemplates.CreateBackground();
+        TutorialManager tutorials = TutorialScreens.CreateManager();
+        HelpController glossary = TutorialScreens.CreateGlossary(play._gameScreen?.Transform);
         return new GameScene(scene, sounds, events, config, music, game)
         {
             Screens = screens,
             LevelSelect = levelSelect,
-            Background = BackgroundTemplates.CreateBackground(),
-            Tutorials = TutorialScreens.CreateManager(),
-            Glossary = TutorialScreens.CreateGlossary(play._gameScreen?.Transform),
+            Background = background,
+            Tutorials = tutorials,
+            Glossary = glossary,
+            Pause = PauseScreen.Build(play._gameScreen!, glossary.GameObject),
         };
     }
 

@@ -11,7 +11,7 @@ namespace Plinkett.Game.Setup;
 /// </summary>
 public static class Widgets
 {
-    public static readonly Mesh Quad = Outlines.Fill(Outlines.Square(4));
+    public static readonly Mesh Quad = Outlines.Fill(Outlines.Square(5));
 
     /// <summary>The smallest target a pointer should have to hit, in design units.</summary>
     public const float MinTarget = 40f;

@@ -39,6 +39,8 @@ internal sealed class AudioDevice : IDisposable
 
     public void Play(AudioStream stream) { if (Ready) PlayAudioStream(stream); }
     public void Stop(AudioStream stream) { if (Ready) StopAudioStream(stream); }
+    public void Pause(AudioStream stream) { if (Ready) PauseAudioStream(stream); }
+    public void Resume(AudioStream stream) { if (Ready) ResumeAudioStream(stream); }
     public void SetVolume(AudioStream stream, float gain) { if (Ready) SetAudioStreamVolume(stream, gain); }
 
     public void Close(AudioStream stream)

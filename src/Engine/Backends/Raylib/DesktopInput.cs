@@ -16,6 +16,7 @@ internal static class DesktopInput
     {
         [KeyboardKey.Escape] = Key.Escape, [KeyboardKey.F12] = Key.F12, [KeyboardKey.Space] = Key.Space,
         [KeyboardKey.Enter] = Key.Enter, [KeyboardKey.KpEnter] = Key.Enter, [KeyboardKey.F3] = Key.F3,
+        [KeyboardKey.P] = Key.P, [KeyboardKey.F11] = Key.F11,
     };
 
     /// <summary>Reads this frame's input; true when F12 went down.</summary>
@@ -29,6 +30,8 @@ internal static class DesktopInput
         for (KeyboardKey k = (KeyboardKey)GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)GetKeyPressed())
         {
             if (!Keys.TryGetValue(k, out Key key)) continue;
+            // Alt+Enter is the other fullscreen key, as on most desktop games.
+            if (key == Key.Enter && (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt))) key = Key.F11;
             input.PressKey(key);
             screenshot |= key == Key.F12;
         }
@@ -67,5 +70,7 @@ internal static class DesktopInput
         input.PointerOver = IsCursorOnScreen();
         if (IsMouseButtonDown(MouseButton.Left)) input.PressPointer(world); // a press, or a drag while held
         else if (IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
+        // The mouse's back button is the back key. GLFW reports it as the fourth button, raylib's "side".
+        if (IsMouseButtonPressed(MouseButton.Side) || IsMouseButtonPressed(MouseButton.Back)) input.PressKey(Key.Escape);
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Plinkett.Engine.Rendering;
 using Plinkett.Engine.Storage;
 using Plinkett.Engine.UI;
@@ -39,6 +40,7 @@ public sealed class DesktopWindow : IDisposable
     private bool _minimised;
     private bool _warnedNoCamera;
     private bool _closed;
+    private WindowPlacement _windowed;
     private string? _pendingScreenshot;
 
     private DesktopWindow(Scene scene, WindowOptions options, DirectoryInfo scratch)
@@ -90,6 +92,7 @@ public sealed class DesktopWindow : IDisposable
         }
         Rlgl.DisableBackfaceCulling(); // game meshes may wind either way
         var window = new DesktopWindow(scene, options, scratch);
+        window.Place(options.Placement);
         window._lastFrame = window._clock.Elapsed.TotalSeconds;
         return window;
     }
@@ -118,6 +121,7 @@ public sealed class DesktopWindow : IDisposable
         bool drawable = TrackSize();
         Camera? camera = _scene.MainCamera;
         bool screenshot = DesktopInput.Poll(_scene.Input, drawable ? camera : null, _width, _height);
+        if (_scene.Input.KeyPressed(Key.F11)) ToggleFullscreen();
         _scene.Music.Update();
         _scene.Step(delta);
 
@@ -161,6 +165,26 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Writes the next drawn frame to this file (tests).</summary>
     public void ScreenshotNextFrame(string path) => _pendingScreenshot = path;
 
+    /// <summary>Where the window is now, and where it goes back to when it leaves fullscreen: what to open with next time.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            if (!_closed && !_windowed.Fullscreen) RememberWindowed();
+            return _windowed;
+        }
+    }
+
+    /// <summary>F11 and Alt+Enter: borderless fullscreen on the monitor the window is on, and back to the same window.</summary>
+    public void ToggleFullscreen()
+    {
+        bool leaving = _windowed.Fullscreen;
+        if (!leaving) RememberWindowed();
+        ToggleBorderlessWindowed();
+        _windowed = _windowed with { Fullscreen = !leaving };
+        Log.Info(leaving ? $"Window: back to {_windowed.Width}×{_windowed.Height}" : $"Window: fullscreen on monitor {GetCurrentMonitor()}");
+    }
+
     /// <summary>Resizes the window (tests, the benchmark); the camera refits on the next frame.</summary>
     public void Resize(int width, int height) => SetWindowSize(width, height);
 
@@ -172,6 +196,7 @@ public sealed class DesktopWindow : IDisposable
     private void Close()
     {
         if (_closed) return;
+        if (!_windowed.Fullscreen) RememberWindowed();
         _closed = true;
         TrackFocus(false); // quitting loses the focus too, so the game saves
         CloseAudio();
@@ -245,6 +270,40 @@ public sealed class DesktopWindow : IDisposable
             return !process.HasExited;
         }
         catch (ArgumentException) { return false; }
+    }
+
+    /// <summary>The saved place if it is still on a monitor, else centred on the primary one; no larger than that monitor.</summary>
+    private void Place(WindowPlacement? saved)
+    {
+        int count = Math.Max(GetMonitorCount(), 0);
+        Span<(int X, int Y, int W, int H)> monitors = stackalloc (int, int, int, int)[Math.Min(count, 16)];
+        for (int i = 0; i < monitors.Length; i++)
+        {
+            Vector2 at = GetMonitorPosition(i);
+            monitors[i] = ((int)at.X, (int)at.Y, GetMonitorWidth(i), GetMonitorHeight(i));
+        }
+        int width = saved?.Width ?? _options.Width, height = saved?.Height ?? _options.Height;
+        if (monitors.Length > 0)
+        {
+            var primary = monitors[0];
+            width = Math.Clamp(width, MinWidth, Math.Max(primary.W, MinWidth));
+            height = Math.Clamp(height, MinHeight, Math.Max(primary.H, MinHeight));
+            SetWindowSize(width, height);
+            (int X, int Y) place = WindowPlacement.OnSomeMonitor(saved?.X, saved?.Y, width, monitors)
+                ?? (primary.X + (primary.W - width) / 2, primary.Y + (primary.H - height) / 2);
+            if (saved is { X: not null } && place != (saved.Value.X, saved.Value.Y))
+                Log.Info("Window: its last position is on no monitor now; it opens on the primary one");
+            SetWindowPosition(place.X, place.Y);
+        }
+        RememberWindowed();
+        if (saved is { Fullscreen: true }) ToggleFullscreen();
+    }
+
+    private void RememberWindowed()
+    {
+        if (IsWindowMinimized()) return;
+        Vector2 at = GetWindowPosition();
+        _windowed = new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight(), false);
     }
 
     private void TrackFocus(bool focused)

@@ -32,6 +32,7 @@ internal sealed unsafe class StreamedMusicPlayer : MusicPlayer, IDisposable
     private bool _playing, _silent;
     private double _played;
     private float _time, _gain = -1f;
+    private long _pausedAt;
 
     public StreamedMusicPlayer(AudioDevice device, AudioMixer mixer, FrameClock clock)
     {
@@ -47,7 +48,7 @@ internal sealed unsafe class StreamedMusicPlayer : MusicPlayer, IDisposable
 
     public override void Update()
     {
-        if (!_playing || _stream is not { } stream) return;
+        if (!_playing || IsPaused || _stream is not { } stream) return;
         float gain = _mixer.Gain(AudioMixer.MusicVolume);
         if (gain != _gain)
         {
@@ -107,6 +108,21 @@ internal sealed unsafe class StreamedMusicPlayer : MusicPlayer, IDisposable
         _playing = true;
         Update();
         _device.Play(stream);
+    }
+
+    protected override void OnPause()
+    {
+        _fallback.Pause();
+        _pausedAt = Stopwatch.GetTimestamp();
+        if (_stream is { } stream) _device.Pause(stream);
+    }
+
+    protected override void OnResume()
+    {
+        _fallback.Resume();
+        // The device held the chunk it was playing: it goes on sounding from where it stood.
+        lock (_gate) _chunkAt += Stopwatch.GetTimestamp() - _pausedAt;
+        if (_stream is { } stream) _device.Resume(stream);
     }
 
     public void Dispose()

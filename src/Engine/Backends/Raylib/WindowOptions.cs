@@ -9,6 +9,9 @@ public sealed record WindowOptions
     public int Width { get; init; } = 960;
     public int Height { get; init; } = 540;
 
+    /// <summary>Where the window was last time; none opens it at the size above, centred on the primary monitor.</summary>
+    public WindowPlacement? Placement { get; init; }
+
     /// <summary>Smooth edges (4× multisampling); software OpenGL pays for it by the pixel.</summary>
     public bool Antialias { get; init; } = true;
 
