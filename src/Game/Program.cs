@@ -11,6 +11,7 @@ DesktopSettings settings = PlatformServices.Settings;
 using DesktopWindow? window = DesktopWindow.Open(scene, new WindowOptions
 {
     Title = "Plinkett",
+    Icon = Path.Combine(AppContext.BaseDirectory, "assets", "icon.png"),
     Screenshots = PlatformServices.DataFolder,
     Placement = new WindowPlacement(settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight, settings.Fullscreen),
 });

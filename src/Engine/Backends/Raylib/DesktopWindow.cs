@@ -85,6 +85,7 @@ public sealed class DesktopWindow : IDisposable
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         if (!PointerEvents.Install()) Log.Info("Mouse buttons are read once a frame: a click shorter than a frame may be missed");
         SetWindowMinSize(MinWidth, MinHeight);
+        SetIcon(options.Icon);
         if (options.LimitFrameRate && GetMonitorRefreshRate(GetCurrentMonitor()) <= 0)
         {
             Log.Info("The display reports no refresh rate: frames are paced at 60 per second");
@@ -304,6 +305,25 @@ public sealed class DesktopWindow : IDisposable
         if (IsWindowMinimized()) return;
         Vector2 at = GetWindowPosition();
         _windowed = new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight(), false);
+    }
+
+    /// <summary>The window's icon from a PNG; a missing or unreadable one leaves the system's own, with a log line.</summary>
+    private static void SetIcon(string? path)
+    {
+        if (path is null) return;
+        if (!File.Exists(path))
+        {
+            Log.Warning($"No window icon: {path} is missing");
+            return;
+        }
+        Image icon = LoadImage(path);
+        if (icon.Width <= 0)
+        {
+            Log.Warning($"No window icon: {path} is not a readable PNG");
+            return;
+        }
+        SetWindowIcon(icon);
+        UnloadImage(icon);
     }
 
     private void TrackFocus(bool focused)

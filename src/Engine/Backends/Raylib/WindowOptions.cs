@@ -6,6 +6,9 @@ namespace Plinkett.Engine.Backends.Raylib;
 public sealed record WindowOptions
 {
     public required string Title { get; init; }
+
+    /// <summary>A PNG shown as the window's icon; the system's own when not given.</summary>
+    public string? Icon { get; init; }
     public int Width { get; init; } = 960;
     public int Height { get; init; } = 540;
 
