@@ -66,11 +66,24 @@ public sealed partial class GameController
         AddShape(shape);
     }
 
+    private readonly FieldRecord _field = new();
+
+    /// <summary>The attempt's shapes in play and where they stand now; gathered once a frame, kept current after.</summary>
+    public FieldRecord ShapesInPlay()
+    {
+        _field.GatherOnce(Shapes, Time.Frame);
+        return _field;
+    }
+
+    /// <summary>A shape of the attempt moved: the frame's record follows it.</summary>
+    internal void ShapeMoved(Shape shape, Vec2 at) => _field.Moved(shape, at);
+
     /// <summary>Puts a shape into the attempt: it joins <see cref="Shapes"/> and the tally of states.</summary>
     internal void AddShape(Shape shape)
     {
         CountStates(); // a list changed from outside is recounted before this one joins
         Shapes.Add(shape);
+        _field.Forget();
         shape._owner = this;
         Tally(shape.CurrentState, 1);
         _talliedCount++;
@@ -81,6 +94,7 @@ public sealed partial class GameController
     {
         foreach (Shape s in Shapes) s._owner = null;
         Shapes.Clear();
+        _field.Forget();
         _talliedCount = _movingCount = _inactiveCount = 0;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Plinkett.Engine;
 using Plinkett.Engine.Physics;
 using Plinkett.Engine.Rendering;
@@ -20,6 +21,8 @@ public abstract class Shape : Component
 
     public enum State { Inactive = 0, Moving = 1, Primed = 2, Action = 3 }
 
+    /// <summary>The collider tag of every playing piece, beside the tags of the field's walls.</summary>
+    public const string ShapeTag = "Shape";
     public const string VerticalBorderTag = "Vertical Border";
     public const string HorizontalBorderTag = "Horizontal Border";
 
@@ -31,6 +34,8 @@ public abstract class Shape : Component
     private State _state = State.Moving;
     /// <summary>The controller whose attempt holds this shape: each change of state is reported to its tally.</summary>
     internal GameController? _owner;
+    /// <summary>Where this shape stands in its owner's record of the field, if it is in it.</summary>
+    internal int _fieldSlot = -1;
 
     public State CurrentState
     {
@@ -86,15 +91,30 @@ public abstract class Shape : Component
         FadeInSize();
         if (CurrentState == State.Moving)
         {
-            Transform.Position2 += _velocity * dt;
+            Move(dt);
         }
         else if (CurrentState == State.Primed)
         {
             _rotVel += SpinAcceleration * dt;
             Transform.LocalRotation += _rotVel * dt;
-            if (_movesWhilePrimed) Transform.Position2 += _velocity * dt;
+            if (_movesWhilePrimed) Move(dt);
         }
     }
+
+    /// <summary>Drifts on; the owner's record of the field follows, so what reads it later this frame sees the move.</summary>
+    private void Move(float dt)
+    {
+        Vec2 at = Transform.Position2 + _velocity * dt;
+        Transform.Position2 = at;
+        _owner?.ShapeMoved(this, at);
+    }
+
+    /// <summary>Whether a shape an effect holds still exists: it may have been destroyed under the effect.</summary>
+    public static bool Exists([NotNullWhen(true)] Shape? shape) => shape is not null && shape.GameObject.IsLive;
+
+    /// <summary>Whether a shape still exists, is shown and has not left play: what an effect tied to its source asks.</summary>
+    public static bool InPlay([NotNullWhen(true)] Shape? shape) =>
+        shape is not null && shape.IsActiveAndLive && shape.CurrentState != State.Inactive;
 
     public override void OnTriggerEnter(Collider2D other)
     {

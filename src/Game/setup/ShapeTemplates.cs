@@ -52,7 +52,7 @@ public static class ShapeTemplates
         Mesh fill = Outlines.Fill(outline);
         return new Prefab<T>(name, root =>
         {
-            root.Tag = "Shape";
+            root.Tag = Shape.ShapeTag;
             MeshRenderer outer = ChildGraphics.Graphic(root, name + " Outer", fill, White, Vec3.Zero, Size);
             MeshRenderer inner = ChildGraphics.Graphic(root, name + " Inner", fill, Black, new Vec3(0f, 0f, -0.5f), Size);
             addCollider(root);

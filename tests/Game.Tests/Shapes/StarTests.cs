@@ -258,6 +258,25 @@ public sealed class StarTests
     }
 
     [Fact]
+    public void Each_pulling_star_sees_the_shapes_where_they_stand_at_its_own_step()
+    {
+        using var f = ShapeField.Stars(new StarSO { GravityChancePerUpgrade = 1f, GravityAmount = 600f }, (UpgradeType.StarGravity, 1));
+        // Made in this order, so they step in this order: the circle moves between the two stars.
+        Star first = f.Place(ShapeTemplates.Star, -300f, 0f);
+        Circle crossing = f.Place(ShapeTemplates.Circle, 119.5f, 0f);
+        Star second = f.Place(ShapeTemplates.Star, 200f, 0f);
+        f.Grow();
+        Rush(first, Vec2.Zero);
+        Rush(second, Vec2.Zero);
+        crossing.Velocity = new Vec2(60f, 0f); // one unit a frame: into the second star's 80-unit reach
+
+        f.Field.Run.Frame();
+        Assert.Equal(120.5f, crossing.Transform.Position.X, 3);
+        Assert.Equal(60f + 600f / 60f, crossing.Velocity.X, 3); // pulled in the frame it came into reach
+        Assert.Equal(0f, crossing.Velocity.Y);
+    }
+
+    [Fact]
     public void A_supernova_hits_everything_within_its_radius_again_when_the_star_acts()
     {
         using var f = ShapeField.Stars(new StarSO { SupernovaChancePerUpgrade = 1f }, (UpgradeType.StarPlague, 1));

@@ -55,7 +55,7 @@ public sealed class CircleExpand : Component, ILiveEffect
     public override void Update()
     {
         float now = Time.Now;
-        if (CircleActionProperties is not { } props || !ShapesInDisc.Exists(props.SourceShape) || now > _startTime + _duration)
+        if (CircleActionProperties is not { } props || !Shape.Exists(props.SourceShape) || now > _startTime + _duration)
         {
             Scene.Destroy(GameObject);
             return;

@@ -37,6 +37,6 @@ public sealed class CircleExplode : Component
     public override void Update()
     {
         Shape? source = CircleActionProperties?.SourceShape;
-        if (!ShapesInDisc.Exists(source) || source!.CurrentState == Shape.State.Inactive) Scene.Destroy(GameObject);
+        if (!Shape.InPlay(source)) Scene.Destroy(GameObject);
     }
 }

@@ -41,7 +41,7 @@ public sealed class CircleImmolation : Component, ILiveEffect
     {
         float now = Time.Now;
         CircleSO circle = Config.Circle;
-        if (CircleActionProperties is not { } props || !ShapesInDisc.Exists(props.SourceShape)
+        if (CircleActionProperties is not { } props || !Shape.Exists(props.SourceShape)
             || circle.ImmolationDuration < now - _startTime)
         {
             Scene.Destroy(GameObject);

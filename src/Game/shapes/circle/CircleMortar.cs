@@ -39,28 +39,24 @@ public sealed class CircleMortar : Component, ILiveEffect
 
     public override void Update()
     {
-        if (!ShapesInDisc.Exists(_sourceShape))
+        if (!Shape.InPlay(_sourceShape))
         {
             Scene.Destroy(GameObject);
             return;
         }
-        Shape circle = _sourceShape!;
-        switch (circle.CurrentState)
+        Shape circle = _sourceShape;
+        if (circle.CurrentState == Shape.State.Primed)
         {
-            case Shape.State.Primed:
-                // Past a second it waits at its landing point; its scale keeps following the sine,
-                // through zero to a mirrored shell, until the circle acts.
-                float t = Time.Now - StateTime;
-                Transform.Position = Vec3.Lerp(circle.Transform.Position, _targetLocation, Math.Clamp(t, 0f, 1f));
-                float s = 40f * MathF.Sin(t * MathF.PI);
-                Transform.LocalScale = new Vec3(s, s, s);
-                break;
-            case Shape.State.Inactive:
-                Scene.Destroy(GameObject);
-                break;
-            default:
-                Launch(circle);
-                break;
+            // Past a second it waits at its landing point; its scale keeps following the sine,
+            // through zero to a mirrored shell, until the circle acts.
+            float t = Time.Now - StateTime;
+            Transform.Position = Vec3.Lerp(circle.Transform.Position, _targetLocation, Math.Clamp(t, 0f, 1f));
+            float s = 40f * MathF.Sin(t * MathF.PI);
+            Transform.LocalScale = new Vec3(s, s, s);
+        }
+        else
+        {
+            Launch(circle);
         }
     }
 

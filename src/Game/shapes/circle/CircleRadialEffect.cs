@@ -13,8 +13,6 @@ namespace Plinkett.Game.Shapes;
 /// </summary>
 public sealed class CircleRadialEffect : Component, ILiveEffect
 {
-    public const string ShapeTag = "Shape";
-
     internal SoundEffectSO? _sfxShrapnel;
 
     private float _startTime;
@@ -54,7 +52,7 @@ public sealed class CircleRadialEffect : Component, ILiveEffect
 
     public override void OnTriggerEnter(Collider2D other)
     {
-        if (other.Tag != ShapeTag || other.GameObject.GetComponent<Shape>() is not { CurrentState: Shape.State.Moving } shape) return;
+        if (other.Tag != Shape.ShapeTag || other.GameObject.GetComponent<Shape>() is not { CurrentState: Shape.State.Moving } shape) return;
         shape.ApplyDamage(Shape.Type.Circle, Config.Circle.CalculateShrapnelDamage(Game.CurrentDifficulty()));
         Scene.Destroy(GameObject);
     }

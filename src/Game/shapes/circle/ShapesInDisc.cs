@@ -35,7 +35,4 @@ internal sealed class ShapesInDisc
     {
         foreach (Shape s in Find(scene, centre, radius)) s.ApplyDamage(Shape.Type.Circle, amount);
     }
-
-    /// <summary>True while the circle behind an effect is still in the scene (it may be hidden, out of play).</summary>
-    public static bool Exists(Shape? shape) => shape is not null && shape.GameObject.IsLive;
 }

@@ -12,7 +12,8 @@ namespace Plinkett.Game.Shapes;
 /// </summary>
 public sealed class SquareAreaHit : Component
 {
-    private static readonly List<Collider2D> Overlaps = new();
+    /// <summary>Scratch for the query, the blast's own: no blast depends on what another left in it.</summary>
+    private readonly List<Collider2D> _overlaps = new(16);
 
     internal float _size;
     internal Shape? _sourceShape;
@@ -32,16 +33,15 @@ public sealed class SquareAreaHit : Component
     public override void Start()
     {
         float damage = Config.Square.SpreadDamage(Game.CurrentDifficulty());
-        Scene.Physics.OverlapBox(Transform.Position2, new Vec2(_size, _size), Overlaps);
-        foreach (Collider2D c in Overlaps)
+        Scene.Physics.OverlapBox(Transform.Position2, new Vec2(_size, _size), _overlaps);
+        foreach (Collider2D c in _overlaps)
             if (c.GetComponent<Shape>() is { } shape && shape != _shapeHit)
                 shape.ApplyDamage(Shape.Type.Square, damage);
-        Overlaps.Clear();
+        _overlaps.Clear();
     }
 
     public override void Update()
     {
-        if (_sourceShape is null || !_sourceShape.GameObject.IsLive || _sourceShape.CurrentState == Shape.State.Inactive)
-            Scene.Destroy(GameObject);
+        if (!Shape.InPlay(_sourceShape)) Scene.Destroy(GameObject);
     }
 }

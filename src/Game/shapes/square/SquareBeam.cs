@@ -18,9 +18,9 @@ public sealed class SquareBeam : Component
     /// <summary>Beams other than the main one are drawn in this green.</summary>
     public static readonly Rgba SecondaryColor = new(0f, 0.4f, 0f, 1f);
 
-    // Scratch for the two queries; beams resolve one at a time on the game thread.
-    private static readonly List<RaycastHit2D> Hits = new();
-    private static readonly List<Shape> Struck = new();
+    // Scratch for the two queries, the beam's own: no beam depends on what another left in them.
+    private readonly List<RaycastHit2D> _hits = new(16);
+    private readonly List<Shape> _struck = new(16);
 
     internal Prefab<SquareAreaHit>? _squareAreaHitPrefab;
     internal PolylineRenderer? _line;
@@ -52,8 +52,7 @@ public sealed class SquareBeam : Component
 
     public override void Update()
     {
-        if (_sourceShape is null || !_sourceShape.GameObject.IsLive || _sourceShape.CurrentState == Shape.State.Inactive)
-            Scene.Destroy(GameObject);
+        if (!Shape.InPlay(_sourceShape)) Scene.Destroy(GameObject);
     }
 
     private void Draw()
@@ -72,25 +71,25 @@ public sealed class SquareBeam : Component
     {
         float len = _direction.Length();
         Vec2 n = len <= 0.00001f ? Vec2.Zero : new Vec2(-_direction.Y, _direction.X) / len;
-        Struck.Clear();
+        _struck.Clear();
         CollectStruck(_startPos + n * HalfWidth);
         CollectStruck(_startPos - n * HalfWidth);
-        for (int i = 0; i < Struck.Count; i++)
+        for (int i = 0; i < _struck.Count; i++)
         {
-            Shape shape = Struck[i];
+            Shape shape = _struck[i];
             shape.ApplyDamage(Shape.Type.Square, _damage);
             if (_spreadProc && _squareAreaHitPrefab is not null && _sourceShape is not null)
                 _squareAreaHitPrefab.Instantiate(shape.Transform.Position).SetValues(_sourceShape, shape);
         }
-        Struck.Clear();
+        _struck.Clear();
     }
 
     private void CollectStruck(Vec2 from)
     {
-        Scene.Physics.SegmentAll(from, from + _direction, Hits);
-        foreach (RaycastHit2D hit in Hits)
-            if (hit.Collider.GetComponent<Shape>() is { CurrentState: Shape.State.Moving } shape && !Struck.Contains(shape))
-                Struck.Add(shape);
-        Hits.Clear();
+        Scene.Physics.SegmentAll(from, from + _direction, _hits);
+        foreach (RaycastHit2D hit in _hits)
+            if (hit.Collider.GetComponent<Shape>() is { CurrentState: Shape.State.Moving } shape && !_struck.Contains(shape))
+                _struck.Add(shape);
+        _hits.Clear();
     }
 }

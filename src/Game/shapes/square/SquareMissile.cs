@@ -48,20 +48,20 @@ public sealed class SquareMissile : Component, ILiveEffect
     public override void Update()
     {
         if (_targetShape is null || Config.Square.HomingBeamsMaxDuration < Time.Now - _startTime
-            || _sourceShape is { GameObject.IsLive: false })
+            || _sourceShape is not null && !Shape.Exists(_sourceShape))
         {
             Scene.Destroy(GameObject);
             return;
         }
         // A new target is taken at once, but the heading waits for the next turn.
-        if (_targetShape.CurrentState != Shape.State.Moving || !_targetShape.GameObject.IsLive) AcquireTarget();
+        if (_targetShape.CurrentState != Shape.State.Moving || !Shape.Exists(_targetShape)) AcquireTarget();
         Transform.Position += _direction * (_velocity * Time.Delta);
     }
 
     /// <summary>Any moving shape it touches takes the hit, not only its target.</summary>
     public override void OnTriggerEnter(Collider2D other)
     {
-        if (other.Tag != "Shape" || other.GetComponent<Shape>() is not { CurrentState: Shape.State.Moving } shape) return;
+        if (other.Tag != Shape.ShapeTag || other.GetComponent<Shape>() is not { CurrentState: Shape.State.Moving } shape) return;
         shape.ApplyDamage(Shape.Type.Square, _damage);
         Scene.Destroy(GameObject);
     }

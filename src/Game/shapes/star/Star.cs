@@ -40,12 +40,6 @@ public class Star : Shape
     internal float _durationMultiplier;
     internal float _speedMultiplier;
 
-    // Shared by the stars of a frame, see GatherShapesInPlay.
-    private static readonly List<Shape> _lstActiveShapes = new();
-    private static Vec2[] _inPlayAt = new Vec2[64];
-    private static Scene? _inPlayScene;
-    private static long _inPlayFrame = -1;
-
     // Sized for a busy rush, so that growing them does not allocate mid-play.
     /// <summary>Shapes already damaged by touch; a star touches each shape once at most.</summary>
     internal readonly List<Shape> _lstShapesHit = new(16);
@@ -82,7 +76,7 @@ public class Star : Shape
     public override void OnTriggerEnter(Collider2D other)
     {
         base.OnTriggerEnter(other);
-        if (CurrentState == State.Primed && other.Tag == "Shape") DealDamage(other);
+        if (CurrentState == State.Primed && other.Tag == ShapeTag) DealDamage(other);
     }
 
     /// <summary>Damages the shape on the collider unless this star has touched it before; it is recorded either way.</summary>
@@ -125,53 +119,38 @@ public class Star : Shape
         if (_collider is null) return;
         Scene.Physics.Overlap(_collider, _overlaps, NotBackground);
         foreach (Collider2D c in _overlaps)
-            if (c.Tag == "Shape") DealDamage(c);
+            if (c.Tag == ShapeTag) DealDamage(c);
     }
 
     /// <summary>
-    /// Pulls every shape in play that is near the star towards it. The star itself is among them: its
-    /// pull is zero, but the limit on its velocity still holds every frame.
+    /// Pulls every shape in play that is near the star towards it, where it stands at this star's step.
+    /// The star itself is among them: its pull is zero, but the limit on its velocity still holds every frame.
     /// </summary>
     public void ApplyGravity()
     {
-        if (GameController.Instance is not { } controller) return;
-        GatherShapesInPlay(controller);
+        if (_owner is not { } controller) return;
+        FieldRecord field = controller.ShapesInPlay();
 
         StarSO so = Config.Star;
         float min2 = so.GravityMinDistance * so.GravityMinDistance;
         float pull = so.GravityAmount * Time.Delta;
         Vec2 at = Transform.Position2;
-        for (int i = 0; i < _lstActiveShapes.Count; i++)
+        for (int i = 0; i < field.Count; i++)
         {
-            Shape s = _lstActiveShapes[i];
+            Shape s = field[i];
             if (s == this)
             {
                 ApplyForce(0f, 0f);
                 continue;
             }
-            Vec2 v = _inPlayAt[i] - at;
+            if (!InPlay(s)) continue;
+            Vec2 v = field.PositionOf(i) - at;
             float d2 = v.LengthSquared();
             if (!(d2 < min2)) continue;
             float d = MathF.Sqrt(d2);
             Vec2 u = d <= Epsilon ? Vec2.Zero : v / d;
             s.ApplyForce(-u.X * pull, -u.Y * pull);
         }
-    }
-
-    /// <summary>
-    /// The shapes in play and where they are, gathered once a frame for every star that pulls: a field of
-    /// stars would otherwise walk every shape's transform once per star.
-    /// </summary>
-    private void GatherShapesInPlay(GameController controller)
-    {
-        if (_inPlayScene == Scene && _inPlayFrame == Time.Frame) return;
-        _inPlayScene = Scene;
-        _inPlayFrame = Time.Frame;
-        _lstActiveShapes.Clear();
-        foreach (Shape s in controller.Shapes)
-            if (s.IsActiveAndLive && s.CurrentState != State.Inactive) _lstActiveShapes.Add(s);
-        if (_inPlayAt.Length < _lstActiveShapes.Count) _inPlayAt = new Vec2[controller.Shapes.Capacity];
-        for (int i = 0; i < _lstActiveShapes.Count; i++) _inPlayAt[i] = _lstActiveShapes[i].Transform.Position2;
     }
 
     /// <summary>The star stops; a supernova then hits everything around it, the shapes it touched included.</summary>
@@ -189,7 +168,7 @@ public class Star : Shape
         ShowDisc(_supernova, radius);
         Scene.Physics.OverlapCircle(Transform.Position2, radius, _overlaps, NotBackground);
         foreach (Collider2D c in _overlaps)
-            if (c.Tag == "Shape" && c.GetComponent<Shape>() is { } s) DealDamage(s);
+            if (c.Tag == ShapeTag && c.GetComponent<Shape>() is { } s) DealDamage(s);
         _sfxExplode?.Play();
     }
 

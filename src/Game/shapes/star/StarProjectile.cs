@@ -26,7 +26,7 @@ public sealed class StarProjectile : Component, ILiveEffect
 
     public void SetValues(Vec2 velocity) => _velocity = velocity;
 
-    private bool Orphaned => _sourceShape is { GameObject.IsLive: false };
+    private bool Orphaned => _sourceShape is not null && !Shape.Exists(_sourceShape);
 
     public override void Start()
     {
@@ -56,7 +56,7 @@ public sealed class StarProjectile : Component, ILiveEffect
         Vec3 p = Transform.Position;
         switch (other.Tag)
         {
-            case "Shape":
+            case Shape.ShapeTag:
                 if (other.GetComponent<Shape>() is not { CurrentState: Shape.State.Moving } shape) return;
                 shape.ApplyDamage(Shape.Type.Star, _damage);
                 Scene.Destroy(GameObject);

@@ -44,7 +44,7 @@ internal sealed class TriangleArcChain
     }
 
     /// <summary>The arc can go on only while both its source and the shape it is at are still there.</summary>
-    public bool Lost => !TriangleEffects.Exists(_sourceShape) || !TriangleEffects.Exists(_targetShape);
+    public bool Lost => !Shape.Exists(_sourceShape) || !Shape.Exists(_targetShape);
 
     public void SetValues(Shape sourceShape, Shape targetShape, float budget, float damageTick)
     {

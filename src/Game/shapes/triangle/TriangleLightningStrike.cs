@@ -54,7 +54,7 @@ public sealed class TriangleLightningStrike : Component
 
     public override void Update()
     {
-        if (!TriangleEffects.Exists(_sourceShape) || _sourceShape!.CurrentState == Shape.State.Inactive || !TriangleEffects.Exists(_targetShape))
+        if (!Shape.InPlay(_sourceShape) || !Shape.Exists(_targetShape))
             Scene.Destroy(GameObject);
     }
 

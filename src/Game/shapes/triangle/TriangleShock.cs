@@ -43,7 +43,7 @@ public sealed class TriangleShock : Component
 
     public override void Update()
     {
-        if (!TriangleEffects.Exists(_sourceShape)) Destroy();
+        if (!Shape.Exists(_sourceShape)) Destroy();
     }
 
     public void Action()

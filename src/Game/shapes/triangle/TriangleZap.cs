@@ -44,14 +44,14 @@ public sealed class TriangleZap : Component
 
     public override void Update()
     {
-        if (!TriangleEffects.Exists(_sourceShape) || _sourceShape!.CurrentState == Shape.State.Inactive || !TriangleEffects.Exists(_targetShape))
+        if (!Shape.InPlay(_sourceShape) || !Shape.Exists(_targetShape))
         {
             Scene.Destroy(GameObject);
             return;
         }
         _lrPositions.Clear();
         _lrPositions.Add(_sourceShape.Transform.Position2);
-        _lrPositions.Add(_targetShape!.Transform.Position2);
+        _lrPositions.Add(_targetShape.Transform.Position2);
         _lr?.SetPoints(CollectionsMarshal.AsSpan(_lrPositions));
     }
 }
