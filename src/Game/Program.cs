@@ -18,7 +18,6 @@ using DesktopWindow? window = DesktopWindow.Open(scene, new WindowOptions
 if (window is null) return 1;
 scene.MainCamera = new GameObject("Main Camera").AddComponent<Camera>();
 GameScene game = GameScene.Build(scene);
-// The title menu's state: until that screen is built it shows the level select of the current difficulty.
 game.Events.FireGameStateChanged(GameState.MainMenu);
 window.Run();
 WindowPlacement placed = window.Placement;

@@ -42,9 +42,9 @@ public sealed class GameCompleteManager : Component
 
     public bool PulseGold => _pulseGold;
 
-    public override void Start()
+    /// <summary>Subscribed from creation, like every screen, so that no screen change is missed.</summary>
+    public override void Awake()
     {
-        _burst = _particles?.GetComponent<ParticleBurst>();
         _hub = GameEvents.Instance;
         if (_hub is null) return;
         _hub.OnGameStateChanged += OnGameStateChanged;
@@ -150,7 +150,7 @@ public sealed class GameCompleteManager : Component
             float r1 = Rng.Value(), r2 = Rng.Value();
             Transform t = _particles.Transform;
             t.Position = new Vec3(r1 * w - w * 0.5f, r2 * h - h * 0.5f, t.Position.Z);
-            _burst?.Emit(SparksPerJump);
+            (_burst ??= _particles.GetComponent<ParticleBurst>())?.Emit(SparksPerJump);
         }
         if (beat % 2 != 0 || !_pulseGold) return;
         Background? background = Background.Instance;

@@ -39,13 +39,21 @@ public sealed class MenuController : Component
     public string CurrentMenuState => _currentMenuState;
 
     /// <summary>
-    /// The subscription stays for the whole run: the menu follows every screen change. A menu that
-    /// is on screen at the first frame (the game opens on it) stands in the tap-to-play state.
+    /// Subscribed from creation, so the opening screen change (published as soon as the scene is
+    /// built) reaches it; the subscription stays for the whole run.
     /// </summary>
-    public override void Start()
+    public override void Awake()
     {
         _hub = GameEvents.Instance;
         if (_hub is not null) _hub.OnGameStateChanged += OnGameStateChanged;
+    }
+
+    /// <summary>
+    /// Runs after its parts' first frames, which start their fades hidden: a menu on screen then
+    /// (the game opens on it) starts again at tap-to-play, with the prompt fading in.
+    /// </summary>
+    public override void Start()
+    {
         _resetDataButton?.SetActive(Config.Game.EnableResetButton);
         if (MenuScreen is { ActiveInHierarchy: true }) ChangeState(TapToPlay);
         else _tapToPlayText?.FadeIn();

@@ -1,4 +1,5 @@
 using Plinkett.Engine;
+using Plinkett.Engine.UI;
 using Plinkett.Game.Audio;
 using Plinkett.Engine.Storage;
 using Plinkett.Game.Foundation;
@@ -63,6 +64,7 @@ public sealed class GameScene
     /// <summary>Which screen shows in each state; each screen's layout adds its own.</summary>
     public ScreenStates Screens { get; private init; } = null!;
     public LevelSelectController LevelSelect { get; private init; } = null!;
+    public Menus Menus { get; private init; } = null!;
 
     public static GameScene Build(Scene scene, GameSceneOptions? options = null)
     {
@@ -77,7 +79,7 @@ public sealed class GameScene
         CreateServices(options);
         Game game = new GameObject("Game").AddComponent<Game>();
         var screens = new ScreenStates();
-        GameController play = PlayScreen.Build(screens);
+        GameController play = PlayScreen.Build(screens, out Button gameBack);
         LevelSelectController levelSelect = LevelSelectScreen.Build(screens);
         Background background = BackgroundTemplates.CreateBackground();
         TutorialManager tutorials = TutorialScreens.CreateManager();
@@ -85,6 +87,7 @@ public sealed class GameScene
         return new GameScene(scene, sounds, events, config, music, game)
         {
             Screens = screens,
+            Menus = Menus.Build(events, screens, gameBack),
             LevelSelect = levelSelect,
             Background = background,
             Tutorials = tutorials,

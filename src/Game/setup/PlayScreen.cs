@@ -1,6 +1,7 @@
 using Plinkett.Engine;
 using Plinkett.Engine.Physics;
 using Plinkett.Engine.Rendering;
+using Plinkett.Engine.UI;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
 using Plinkett.Game.Presentation;
@@ -24,7 +25,8 @@ public static class PlayScreen
     private static readonly Material White = new(Rgba.White);
     private static readonly Mesh Disc = Outlines.Fill(Outlines.Circle(24));
 
-    public static GameController Build(ScreenStates screens)
+    /// <summary>The play screen, hidden; <paramref name="back"/> is its back button.</summary>
+    public static GameController Build(ScreenStates screens, out Button back)
     {
         BuildWalls();
 
@@ -53,7 +55,7 @@ public static class PlayScreen
         controller._prefabTriangle = ShapeTemplates.Triangle;
         controller._prefabStar = ShapeTemplates.Star;
         controller._sfxCatalyst = [Config.SoundEffect("sfxCatalyst1"), Config.SoundEffect("sfxCatalyst2"), Config.SoundEffect("sfxCatalyst3")];
-        ResultsWindow.Build(controller, screen, results);
+        back = ResultsWindow.Build(controller, screen, results);
 
         // The level number follows the level a button starts.
         GameEvents.Instance?.OnStartLevel += index => level.SetValue(index + 1);

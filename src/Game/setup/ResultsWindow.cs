@@ -31,7 +31,8 @@ public static class ResultsWindow
     private static readonly Mesh Disc = Outlines.Fill(Outlines.Circle(32));
     private static readonly Mesh Arrow = Outlines.Fill(Outlines.Triangle(3));
 
-    public static void Build(GameController controller, GameObject screen, GameObject results)
+    /// <summary>Builds the scoring side; returns the play screen's back button, which the back key presses.</summary>
+    public static Button Build(GameController controller, GameObject screen, GameObject results)
     {
         BuildCounter(controller, screen.Transform);
         Button back = MakeButton(screen.Transform, "Back", new Vec3(420f, -250f, -1f), new Vec2(90f, 34f), ButtonFace, 20f);
@@ -69,6 +70,7 @@ public static class ResultsWindow
 
         controller._sfxMedalEarned = [Config.SoundEffect("sfxMedalEarned1"), Config.SoundEffect("sfxMedalEarned2"), Config.SoundEffect("sfxMedalEarned3")];
         controller._sfxGamePanelShow = Config.SoundEffect("sfxGamePanelShow");
+        return back;
     }
 
     private static void BuildCounter(GameController controller, Transform screen)
