@@ -11,10 +11,14 @@ public sealed class PulseImageScale : Component
 
     private Vec3 _startScale;
 
+    /// <summary>Switched off, it leaves the scale to others (a pop) until switched on again.</summary>
+    public bool IsOn { get; set; } = true;
+
     public override void Start() => _startScale = Transform.LocalScale;
 
     public override void Update()
     {
+        if (!IsOn) return;
         float k = 1f + _scaleRange * MathF.Sin((Time.Now + _timeOffset) / _pulsePeriod);
         Transform.LocalScale = _startScale * k;
     }

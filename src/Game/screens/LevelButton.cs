@@ -18,15 +18,23 @@ public sealed class LevelButton : Component
     public const float InnerScaleFirstRow = 0.9f, InnerScalePerRow = 0.03f;
     public const float LockedAlpha = 0.5f;
 
+    /// <summary>Under the pointer a button grows by this share and rises this far, over this long.</summary>
+    public const float LiftScale = 0.15f, LiftRise = 4f, LiftTime = 0.12f;
+
     internal LevelMeshTweener? _innerMesh, _outerMesh;
     internal SoundEffectSO? _soundEffect;
     internal MedalPips? _medalPips;
     /// <summary>The pop of the level hint, on the face so that it does not fight the breathing.</summary>
     internal ScalePulseable? _pulse;
+    /// <summary>The press target; under the pointer the button lifts a little.</summary>
+    internal Engine.UI.Button? _press;
 
     private bool _isEnabled = true;
     private Vec3 _baseScale = Vec3.One;
     private float _alpha = 1f;
+    private Vec3 _basePosition;
+    /// <summary>0 at rest to 1 fully lifted under the pointer, eased over <see cref="LiftTime"/>.</summary>
+    private float _lift;
 
     public int LevelId { get; private set; }
     public bool IsEnabled => _isEnabled;
@@ -45,7 +53,11 @@ public sealed class LevelButton : Component
         UpdateLevelButtonColor();
     }
 
-    public override void Start() => _baseScale = Transform.LocalScale;
+    public override void Start()
+    {
+        _baseScale = Transform.LocalScale;
+        _basePosition = Transform.LocalPosition;
+    }
 
     /// <summary>Every showing recolours: the medal may have changed while the screen was hidden.</summary>
     public override void OnEnable() => UpdateLevelButtonColor();
@@ -55,6 +67,14 @@ public sealed class LevelButton : Component
         float now = Time.Now;
         Transform.LocalRotation = 3f * MathF.Sin((now * 1000f + LevelId % 15 * 1500f) / 1000f);
         float k = 1f + 0.05f * MathF.Sin((now * 1000f + LevelId * 100f) / 1000f);
+        float target = _press is { IsHovered: true } ? 1f : 0f;
+        if (_lift != target)
+        {
+            float step = Time.Delta / LiftTime;
+            _lift = target > _lift ? MathF.Min(target, _lift + step) : MathF.Max(target, _lift - step);
+            Transform.LocalPosition = _basePosition + new Vec3(0f, LiftRise * _lift, 0f);
+        }
+        k *= 1f + LiftScale * _lift;
         Transform.LocalScale = new Vec3(_baseScale.X * k, _baseScale.Y * k, _baseScale.Z);
     }
 

@@ -209,12 +209,21 @@ public sealed class LevelSelectController : Component
         _starUpgradeButton?.GameObject.SetActive(upgrades);
         ShowTutorialPointer();
         _difficultyDisplay?.SetActiveObject(Game.Instance?.CurrentDifficultyIndex ?? 0);
-        if (_hintButton is not null) _hintButton.GameObject.SetActive(d.DifficultyIndex <= 1);
+        GreyHint(d.DifficultyIndex <= 1);
         _startHereMessage?.SetActive(false);
         LockLevels();
         if (!d.CheckFirstLevelComplete()) _startHereMessage?.SetActive(true);
         if (ReviewRequestManager.Instance is { IsPrimed: true } review) review.RequestReview();
         ManageTimesLevelSelectScreenActivatedWithNoNewMedals(d);
+    }
+
+    /// <summary>Hints are given on the two easiest difficulties only: elsewhere the control is dimmed and says so.</summary>
+    private void GreyHint(bool gives)
+    {
+        if (_hintButton is null) return;
+        _hintButton.Interactable = gives;
+        if (_hintButton.GetComponent<HoverText>() is { } text)
+            text.Text = gives ? "Pulses a level your upgrades are ready for" : "Hints are given on the two easiest difficulties";
     }
 
     private static void Queue(string tutorialName) => TutorialManager.Instance?.QueueTutorial(tutorialName);

@@ -12,7 +12,8 @@ namespace Plinkett.Game.Setup;
 /// <summary>
 /// The level select: the grid of level buttons (built by the controller at the first showing from the
 /// button template here), the difficulty's name, the start-here message and the pointer for new players,
-/// the upgrade-point and completion displays, the four ways into the upgrade trees and the level hint.
+/// the completion and upgrade-point displays along the top, the four ways into the upgrade trees and
+/// the level hint along the bottom, and the caption that tells what lies under the pointer.
 /// </summary>
 public static class LevelSelectScreen
 {
@@ -22,17 +23,16 @@ public static class LevelSelectScreen
     /// <summary>Design units across a level button's outer shape; the grid's pitch is 50.</summary>
     public const float ButtonSize = 40f;
 
-    private static readonly Mesh CircleMesh = Outlines.Fill(Outlines.Circle(OutlinePoints));
-    private static readonly Mesh SquareMesh = Outlines.Fill(Outlines.Square(OutlinePoints));
-    private static readonly Mesh TriangleMesh = Outlines.Fill(Outlines.Triangle(OutlinePoints));
-    private static readonly Mesh StarMesh = Outlines.Fill(Outlines.Star(OutlinePoints));
-    private static readonly Mesh Quad = Outlines.Fill(Outlines.Square(5));
-    private static readonly Mesh Arrow = Outlines.Fill(Outlines.Triangle(3));
+    private const float TopLine = 240f, BottomLine = -200f;
 
-    private static readonly Material White = new(Rgba.White);
-    private static readonly Material Pointer = new(new Rgba(1f, 0.86f, 0.18f));
-    private static readonly Material Caption = new(new Rgba(0.7f, 0.7f, 0.76f));
-    private static readonly Material ButtonFace = new(new Rgba(0.2f, 0.2f, 0.26f));
+    public static readonly Mesh CircleMesh = Outlines.Fill(Outlines.Circle(OutlinePoints));
+    public static readonly Mesh SquareMesh = Outlines.Fill(Outlines.Square(OutlinePoints));
+    public static readonly Mesh TriangleMesh = Outlines.Fill(Outlines.Triangle(OutlinePoints));
+    public static readonly Mesh StarMesh = Outlines.Fill(Outlines.Star(OutlinePoints));
+    private static readonly Mesh Arrow = Outlines.Fill(Outlines.Triangle(3));
+    private static readonly Mesh Pip = Outlines.Fill(Outlines.Circle(16));
+
+    /// <summary>The medal pips sit on the medal's colour: dark, to stand out on bronze, silver and gold alike.</summary>
     private static readonly Rgba PipColor = new(0.06f, 0.06f, 0.08f);
 
     public static LevelSelectController Build(ScreenStates screens)
@@ -41,6 +41,7 @@ public static class LevelSelectScreen
         // Hidden before anything is added, so nothing on it wakes before its first showing.
         root.SetActive(false);
         screens.Add(GameState.LevelSelect, root);
+        Transform t = root.Transform;
 
         var controller = new LevelSelectController
         {
@@ -49,12 +50,18 @@ public static class LevelSelectScreen
             _levelButtonPrefab = ButtonTemplate(),
             _sfxFeatureUnlocked = Config.SoundEffect("sfxFeatureUnlocked"),
             _sfxHint = Config.SoundEffect("sfxHint"),
+            _difficultyDisplay = DifficultyDisplay(t),
+            _startHereMessage = Widgets.Label(t, "Start here", new Vec3(-360f, 208f, -1f), TypeScale.CaptionLarge, Palette.Pointer).GameObject,
+            _tutorialPointer = BuildPointer(t),
+            _completionDisplay = BuildCompletion(t, new Vec3(-20f, TopLine, -1f)),
+            _upgradePointDisplay = BuildUpgradePoints(t, new Vec3(300f, TopLine, -1f)).GetComponent<ScalePulseable>(),
         };
-        controller._difficultyDisplay = DifficultyDisplay(root.Transform);
-        controller._startHereMessage = Text(root.Transform, "Start here", new Vec3(-360f, 208f, -1f), 18f, TextAlign.Center, Caption).GameObject;
-        controller._tutorialPointer = BuildPointer(root.Transform);
-        controller._hintButton = MakeButton(root.Transform, "Suggest a level", new Vec3(330f, -200f, -1f), new Vec2(200f, 44f), 22f);
+        (controller._circleUpgradeButton, controller._squareUpgradeButton, controller._triangleUpgradeButton, controller._starUpgradeButton) =
+            BuildUpgradeButtons(t);
+        controller._hintButton = Widgets.Button(t, "Suggest a level", new Vec3(330f, BottomLine, -1f), new Vec2(210f, 48f));
         controller._hintButton.AddListener(controller.ShowLevelHint);
+        controller._hintButton.GameObject.AddComponent<HoverText>();
+        BuildCaption(t);
         new GameObject("Level Select Controller").AddComponent(controller);
         return controller;
     }
@@ -66,29 +73,31 @@ public static class LevelSelectScreen
     private static Prefab<LevelButton> ButtonTemplate()
     {
         SoundEffectSO? sound = Config.SoundEffect("sfxUpgradeSelected");
+        var white = new Material(Rgba.White);
         return new Prefab<LevelButton>("Level Button", root =>
         {
             var face = new GameObject("Face");
             face.Transform.SetParent(root.Transform, keepWorldPose: false);
             face.Transform.LocalScale = new Vec3(ButtonSize, ButtonSize, 1f);
+            var press = root.AddComponent<Button>();
+            press.Size = new Vec2(ButtonSize + 6f, ButtonSize + 6f);
             var button = root.AddComponent(new LevelButton
             {
-                _outerMesh = Part(face, "Outer", 0f),
-                _innerMesh = Part(face, "Inner", -0.1f),
-                _medalPips = MedalMarks.Build(face.Transform, new Vec3(0f, 0f, -0.2f), 0.1f, 0.14f, PipColor),
+                _outerMesh = Part(face, "Outer", 0f, white),
+                _innerMesh = Part(face, "Inner", -0.1f, white),
+                _medalPips = MedalMarks.Build(face.Transform, new Vec3(0f, 0f, -0.2f), 0.11f, 0.15f, PipColor),
                 _pulse = face.AddComponent<ScalePulseable>(),
+                _press = press,
                 _soundEffect = sound,
             });
-            var press = root.AddComponent<Button>();
-            press.Size = new Vec2(ButtonSize + 4f, ButtonSize + 4f);
             press.AddListener(button.OnClick);
             return button;
         });
     }
 
-    private static LevelMeshTweener Part(GameObject face, string name, float depth)
+    private static LevelMeshTweener Part(GameObject face, string name, float depth, Material material)
     {
-        MeshRenderer renderer = ChildGraphics.Graphic(face, name, CircleMesh, White, new Vec3(0f, 0f, depth));
+        MeshRenderer renderer = ChildGraphics.Graphic(face, name, CircleMesh, material, new Vec3(0f, 0f, depth));
         var tweener = renderer.GameObject.AddComponent<MeshTweener>();
         return renderer.GameObject.AddComponent(new LevelMeshTweener
         {
@@ -105,45 +114,100 @@ public static class LevelSelectScreen
     {
         var display = new GameObject("Difficulty Display");
         display.Transform.SetParent(parent, keepWorldPose: false);
-        display.Transform.LocalPosition = new Vec3(-440f, 240f, -1f);
+        display.Transform.LocalPosition = new Vec3(-440f, TopLine, -1f);
         DifficultySO[] difficulties = Config.Game.Difficulties;
         var entries = new GameObject[difficulties.Length];
         for (int i = 0; i < entries.Length; i++)
-            entries[i] = Text(display.Transform, difficulties[i].Name, Vec3.Zero, 32f, TextAlign.Left, null).GameObject;
+            entries[i] = Widgets.Label(display.Transform, difficulties[i].Name, Vec3.Zero, TypeScale.Heading, align: TextAlign.Left).GameObject;
         var switcher = display.AddComponent<ObjectSwitcher>();
         switcher._objects = entries;
         return switcher;
     }
 
+    /// <summary>"87.25 %" over its caption; hidden until its tutorial is done.</summary>
+    private static ScalePulseable BuildCompletion(Transform parent, Vec3 at)
+    {
+        GameObject root = Group(parent, "Completion Display", at);
+        NumberRenderer number = Numbers.Build(root.Transform, new Vec3(20f, 0f, 0f), places: 5, fontSize: 28f, decimals: 2);
+        number.GameObject.AddComponent<CompletionDisplay>();
+        Widgets.Label(root.Transform, "%", new Vec3(44f, 0f, 0f), 24f);
+        Widgets.Label(root.Transform, "completed", new Vec3(0f, -24f, 0f), TypeScale.Caption, Palette.TextMuted);
+        root.SetActive(false);
+        return root.AddComponent<ScalePulseable>();
+    }
+
+    /// <summary>The points to spend, nine pips towards the next, and a caption; hidden until its tutorial is done.</summary>
+    private static UpgradePointDisplay BuildUpgradePoints(Transform parent, Vec3 at)
+    {
+        GameObject root = Group(parent, "Upgrade Point Display", at);
+        var display = root.AddComponent<UpgradePointDisplay>();
+        display._upgradePointsRenderer = Numbers.Build(root.Transform, new Vec3(-40f, 0f, 0f), places: 2, fontSize: 28f);
+        var pips = new Renderer[UpgradePointDisplay.PipCount];
+        var material = new Material(UpgradePointDisplay.PipOff);
+        for (int i = 0; i < pips.Length; i++)
+            pips[i] = ChildGraphics.Graphic(root, "Pip " + (i + 1), Pip, material, new Vec3(-8f + i * 17f, 0f, 0f), 12f);
+        Widgets.Label(root.Transform, "upgrade points", new Vec3(-60f, -24f, 0f), TypeScale.Caption, Palette.TextMuted, TextAlign.Left);
+        display._pips = pips;
+        root.AddComponent<ScalePulseable>();
+        root.SetActive(false);
+        return display;
+    }
+
+    /// <summary>One button per shape kind, its icon in the kind's hue, each opening that kind's upgrade tree.</summary>
+    private static (ScalePulseable, ScalePulseable, ScalePulseable, ScalePulseable) BuildUpgradeButtons(Transform parent)
+    {
+        GameObject row = Group(parent, "Upgrade Buttons", new Vec3(-300f, BottomLine, -1f));
+        ScalePulseable One(Shape.Type kind, Mesh icon, GameState state, float x)
+        {
+            Button button = Widgets.Button(row.Transform, "", new Vec3(x, 0f, 0f), new Vec2(56f, 56f));
+            button.GameObject.Name = kind + " Upgrades Button";
+            Widgets.Face(button.Transform, "Icon", icon, Palette.Of(kind), new Vec2(34f, 34f), new Vec3(0f, 0f, -0.5f));
+            button.AddListener(() => GameEvents.Instance?.FireGameStateChanged(state));
+            button.GameObject.AddComponent<HoverText>().Text = kind + " upgrades";
+            button.GameObject.SetActive(false);
+            return button.GameObject.AddComponent<ScalePulseable>();
+        }
+        ScalePulseable circle = One(Shape.Type.Circle, CircleMesh, GameState.UpgradeScreenCircle, -105f);
+        // The row's heading rides on its first button, so it shows when the row does.
+        Widgets.Label(circle.Transform, "Upgrades", new Vec3(105f, 44f, 0f), TypeScale.CaptionLarge, Palette.TextMuted);
+        return (circle,
+            One(Shape.Type.Square, SquareMesh, GameState.UpgradeScreenSquare, -35f),
+            One(Shape.Type.Triangle, TriangleMesh, GameState.UpgradeScreenTriangle, 35f),
+            One(Shape.Type.Star, StarMesh, GameState.UpgradeScreenStar, 105f));
+    }
+
     private static GameObject BuildPointer(Transform parent)
     {
-        MeshRenderer arrow = ChildGraphics.Graphic(parent.GameObject, "Tutorial Pointer", Arrow, Pointer, new Vec3(0f, 0f, -2f), 18f, 180f);
+        var material = new Material(Palette.Pointer);
+        MeshRenderer arrow = ChildGraphics.Graphic(parent.GameObject, "Tutorial Pointer", Arrow, material, new Vec3(0f, 0f, -2f), 18f, 180f);
         arrow.GameObject.SetActive(false);
         return arrow.GameObject;
     }
 
-    private static Button MakeButton(Transform parent, string label, Vec3 at, Vec2 size, float fontSize)
+    /// <summary>In front of the buttons; it takes no pointer, so it never hides what lies beneath.</summary>
+    private static void BuildCaption(Transform parent)
     {
-        var root = new GameObject(label + " Button");
-        root.Transform.SetParent(parent, keepWorldPose: false);
-        root.Transform.LocalPosition = at;
-        MeshRenderer face = ChildGraphics.Graphic(root, "Face", Quad, ButtonFace, Vec3.Zero);
-        face.Transform.LocalScale = new Vec3(size, 1f);
-        Text(root.Transform, label, new Vec3(0f, 0f, -0.5f), fontSize, TextAlign.Center, null);
-        var button = root.AddComponent<Button>();
-        button.Size = size;
-        return button;
+        GameObject caption = Group(parent, "Hover Caption", new Vec3(0f, 0f, -20f));
+        GameObject card = Group(caption.Transform, "Card", Vec3.Zero);
+        var size = new Vec2(250f, 50f);
+        Widgets.Face(card.Transform, "Fill", Widgets.Quad, Palette.Card, size, Vec3.Zero);
+        Widgets.Edge(card.Transform, size, -0.2f);
+        var hover = parent.GameObject.AddComponent(new HoverCaption
+        {
+            _caption = caption,
+            _card = card.Transform,
+            _title = Widgets.Label(caption.Transform, "", new Vec3(0f, 10f, -1f), TypeScale.CaptionLarge),
+            _detail = Widgets.Label(caption.Transform, "", new Vec3(0f, -10f, -1f), TypeScale.Caption, Palette.TextMuted),
+        });
+        hover._lineHeight = 20f;
+        caption.SetActive(false);
     }
 
-    private static TextRenderer Text(Transform parent, string text, Vec3 at, float size, TextAlign align, Material? material)
+    private static GameObject Group(Transform parent, string name, Vec3 at)
     {
-        var label = new GameObject(text).AddComponent<TextRenderer>();
-        label.Transform.SetParent(parent, keepWorldPose: false);
-        label.Transform.LocalPosition = at;
-        label.Text = text;
-        label.FontSize = size;
-        label.Align = align;
-        if (material is not null) label.SharedMaterial = material;
-        return label;
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, keepWorldPose: false);
+        go.Transform.LocalPosition = at;
+        return go;
     }
 }

@@ -31,20 +31,33 @@ public static class Numbers
         return made;
     }
 
-    /// <summary>A number of <paramref name="places"/> places, ones rightmost at <paramref name="at"/>.</summary>
-    public static NumberRenderer Build(Transform parent, Vec3 at, int places, float fontSize, int shown = 1)
+    /// <summary>
+    /// A number of <paramref name="places"/> places, ones rightmost at <paramref name="at"/>. With
+    /// <paramref name="decimals"/> a point stands before the last that many places (a value in hundredths,
+    /// 8725, reads 87.25); the places below the point and the one before it always show a digit.
+    /// </summary>
+    public static NumberRenderer Build(Transform parent, Vec3 at, int places, float fontSize, int shown = 1, int decimals = 0)
     {
         var number = new GameObject("Number").AddComponent<NumberRenderer>();
         number.Transform.SetParent(parent, keepWorldPose: false);
         number.Transform.LocalPosition = at;
-        number._numberOfDigitsShown = shown;
+        number._numberOfDigitsShown = decimals > 0 ? Math.Max(shown, decimals + 1) : shown;
         number._digitRenderers = new DigitRenderer[places];
         Prefab<GameObject>[] digits = DigitTemplates(fontSize);
+        float width = fontSize * 0.6f, gap = decimals > 0 ? fontSize * 0.3f : 0f;
+        if (decimals > 0)
+        {
+            var point = new GameObject("Point").AddComponent<TextRenderer>();
+            point.Transform.SetParent(number.Transform, keepWorldPose: false);
+            point.Transform.LocalPosition = new Vec3(-(decimals - 0.5f) * width - gap * 0.5f, 0f, 0f);
+            point.Text = ".";
+            point.FontSize = fontSize;
+        }
         for (int i = 0; i < places; i++)
         {
             var place = new GameObject("Place " + i).AddComponent<DigitRenderer>();
             place.Transform.SetParent(number.Transform, keepWorldPose: false);
-            place.Transform.LocalPosition = new Vec3(-i * fontSize * 0.6f, 0f, 0f);
+            place.Transform.LocalPosition = new Vec3(-i * width - (i >= decimals ? gap : 0f), 0f, 0f);
             place._numberObjects = digits;
             number._digitRenderers[i] = place;
         }

@@ -45,9 +45,13 @@ internal static class DesktopInput
     /// </summary>
     private static void TakePointerEvents(InputState input, Camera camera, int width, int height)
     {
+        input.PointerOver = IsCursorOnScreen();
         if (!PointerEvents.TryTake(out bool down, out Vector2 at))
         {
-            if (input.PointerDown) input.PressPointer(camera.ScreenToWorld(GetMousePosition(), width, height));
+            // Between clicks the pointer follows the mouse, so hover does too; held, it drags.
+            Vec2 now = camera.ScreenToWorld(GetMousePosition(), width, height);
+            if (input.PointerDown) input.PressPointer(now);
+            else input.PointerWorld = now;
             return;
         }
         Vec2 world = camera.ScreenToWorld(at, width, height);
