@@ -31,6 +31,15 @@ public abstract class Component
 
     internal void Attach(GameObject gameObject) => _gameObject = gameObject;
 
+    /// <summary>For a pooled template's object, once it is built: notes the state each reuse starts from.</summary>
+    internal virtual void Remember() { }
+
+    /// <summary>For a pooled template's object being reused: not yet woken, in the state the template built.</summary>
+    internal virtual void Rewind()
+    {
+        Awoken = Enabled = Started = StartQueued = false;
+    }
+
     public virtual void Awake() { }
     public virtual void OnEnable() { }
     public virtual void OnDisable() { }

@@ -28,6 +28,19 @@ public sealed class GameObject
 
     internal bool TornDown;
 
+    /// <summary>The pooled template's object this is part of, if any.</summary>
+    internal PooledTree? Tree;
+
+    /// <summary>Back in play for a pooled template's new instance, with the template's flags.</summary>
+    internal void Revive(bool active, string tag, int layer)
+    {
+        IsLive = true;
+        TornDown = false;
+        ActiveSelf = active;
+        Tag = tag;
+        Layer = layer;
+    }
+
     public IReadOnlyList<Component> Components => _components;
 
     public bool ActiveInHierarchy => ActiveSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
@@ -60,8 +73,9 @@ public sealed class GameObject
     {
         T? own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (Transform child in Transform.Children)
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
+            Transform child = Transform.GetChild(i);
             T? found = child.GameObject.GetComponentInChildren<T>();
             if (found is not null) return found;
         }
@@ -72,8 +86,8 @@ public sealed class GameObject
     {
         foreach (Component c in _components)
             if (c is T t) results.Add(t);
-        foreach (Transform child in Transform.Children)
-            child.GameObject.GetComponentsInChildren(results);
+        for (int i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).GameObject.GetComponentsInChildren(results);
     }
 
     /// <summary>Shows or hides the object; hiding a destroyed object does nothing.</summary>

@@ -22,6 +22,10 @@ public sealed class Scene
     private readonly List<KindIndex> _kindList = new();
     private readonly List<GameObject> _builtObjects = new();
     private readonly List<Component> _builtComponents = new();
+    private readonly Stack<List<Component>> _spareBatches = new();
+    // Pooled templates' objects destroyed this frame, and those waiting to be reused, by template.
+    private readonly List<PooledTree> _released = new();
+    private readonly Dictionary<object, Stack<PooledTree>> _idle = new();
     private int _buildDepth;
     private int _nextOrder;
     private bool _componentsRemoved;
@@ -177,9 +181,12 @@ public sealed class Scene
         // may instantiate another template, which fills the lists again: wake this batch from a copy.
         foreach (GameObject o in _builtObjects) o.Building = false;
         _builtObjects.Clear();
-        Component[] batch = _builtComponents.ToArray();
+        List<Component> batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : new List<Component>();
+        batch.AddRange(_builtComponents);
         _builtComponents.Clear();
         foreach (Component c in batch) Activate(c);
+        batch.Clear();
+        _spareBatches.Push(batch);
     }
 
     internal void Activate(Component c)
@@ -226,8 +233,11 @@ public sealed class Scene
     private void MarkDestroyed(GameObject gameObject)
     {
         gameObject.IsLive = false;
-        foreach (Component c in gameObject.Components) Routines.StopAll(c);
-        foreach (Transform child in gameObject.Transform.Children) MarkDestroyed(child.GameObject);
+        // By index: walking the read-only lists through their interface would box an enumerator per object.
+        IReadOnlyList<Component> components = gameObject.Components;
+        for (int i = 0; i < components.Count; i++) Routines.StopAll(components[i]);
+        Transform t = gameObject.Transform;
+        for (int i = 0; i < t.ChildCount; i++) MarkDestroyed(t.GetChild(i).GameObject);
     }
 
     private void RunPendingStarts()
@@ -236,7 +246,8 @@ public sealed class Scene
         for (int i = 0; i < _pendingStart.Count; i++)
         {
             Component c = _pendingStart[i];
-            if (!c.GameObject.IsLive) continue;
+            // A pooled object destroyed and reused meanwhile is queued again under its new life.
+            if (!c.GameObject.IsLive || c.Started) continue;
             if (!c.GameObject.ActiveInHierarchy) { c.StartQueued = false; continue; }
             c.Started = true;
             Guard(c, static x => x.Start(), "Start");
@@ -275,7 +286,20 @@ public sealed class Scene
             foreach (KindIndex kind in _kindList) kind.Members.RemoveAll(static c => !c.GameObject.IsLive);
             _componentsRemoved = false;
         }
+        // Out of every list now: pooled objects wait for their template's next instance.
+        foreach (PooledTree tree in _released)
+        {
+            if (!tree.Intact()) continue;
+            tree.Detach();
+            if (!_idle.TryGetValue(tree.Template, out Stack<PooledTree>? idle)) _idle.Add(tree.Template, idle = new Stack<PooledTree>());
+            idle.Push(tree);
+        }
+        _released.Clear();
     }
+
+    /// <summary>A destroyed object of a pooled template, waiting to be reused; none when all are in play.</summary>
+    internal PooledTree? TakeIdle(object template) =>
+        _idle.TryGetValue(template, out Stack<PooledTree>? idle) && idle.TryPop(out PooledTree? tree) ? tree : null;
 
     private void Teardown(GameObject gameObject)
     {
@@ -283,9 +307,12 @@ public sealed class Scene
         // again through the parent: its OnDestroy runs once.
         if (gameObject.TornDown) return;
         gameObject.TornDown = true;
-        foreach (Transform child in gameObject.Transform.Children) Teardown(child.GameObject);
-        foreach (Component c in gameObject.Components)
+        Transform t = gameObject.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Teardown(t.GetChild(i).GameObject);
+        IReadOnlyList<Component> components = gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             if (c.Enabled)
             {
                 c.Enabled = false;
@@ -293,6 +320,7 @@ public sealed class Scene
             }
             if (c.Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
         }
+        if (gameObject.Tree is { } tree && tree.Root == gameObject) _released.Add(tree);
         _componentsRemoved = true;
     }
 

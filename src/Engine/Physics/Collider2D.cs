@@ -46,6 +46,14 @@ public abstract class Collider2D : Component
     internal bool Filed, Oversize, Moved;
     internal int IndexMark;
 
+    /// <summary>A pooled object's collider is a new one to the contacts each time it is reused.</summary>
+    internal override void Rewind()
+    {
+        base.Rewind();
+        Id = 0;
+        ShapeChanged = true;
+    }
+
     public override void OnEnable() => Scene.Physics.Add(this);
     public override void OnDisable() => Scene.Physics.Remove(this);
 

@@ -32,6 +32,12 @@ public sealed class ParticleBurst : Renderer
         }
     }
 
+    internal override void Rewind()
+    {
+        base.Rewind();
+        _count = 0;
+    }
+
     public Vec2 GetParticle(int i, out float age)
     {
         age = Lifetime > 0f ? Math.Clamp((Time.Now - _born[i]) / Lifetime, 0f, 1f) : 1f;

@@ -10,6 +10,21 @@ public sealed class PolylineRenderer : Renderer
     /// <summary>When false the points are local to the object and follow its transform.</summary>
     public bool UseWorldSpace { get; set; } = true;
 
+    // A pooled object's line starts each reuse with the points the template gave it.
+    private Vec2[] _builtPoints = [];
+
+    internal override void Remember()
+    {
+        base.Remember();
+        _builtPoints = Points.ToArray();
+    }
+
+    internal override void Rewind()
+    {
+        base.Rewind();
+        SetPoints(_builtPoints);
+    }
+
     public void SetPoints(ReadOnlySpan<Vec2> points)
     {
         Points.Clear();

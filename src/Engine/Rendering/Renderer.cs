@@ -29,6 +29,23 @@ public abstract class Renderer : Component
 
     public void ClearMaterialPropertyColor() => _hasOverride = false;
 
+    // A pooled object's renderer starts each reuse with the colour the template gave it.
+    private Rgba _builtOverride;
+    private bool _builtHasOverride;
+
+    internal override void Remember()
+    {
+        _builtOverride = _override;
+        _builtHasOverride = _hasOverride;
+    }
+
+    internal override void Rewind()
+    {
+        base.Rewind();
+        _override = _builtOverride;
+        _hasOverride = _builtHasOverride;
+    }
+
     public override void OnEnable() => Scene.Renderers.Add(this);
     public override void OnDisable() => Scene.Renderers.Remove(this);
 }

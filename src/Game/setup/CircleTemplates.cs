@@ -42,7 +42,7 @@ public static class CircleTemplates
         effect._sparks = Particles(root, Spark, lifetime: 0.45f, speed: 280f, size: 4f);
         effect._sfxExplode = Config.SoundEffect("sfxExplode");
         return effect;
-    });
+    }, pooled: true);
 
     public static readonly Prefab<CircleImmolation> Immolation = new("Circle Immolation", root =>
     {
@@ -54,7 +54,7 @@ public static class CircleTemplates
         effect._embers = Particles(root, Ember, lifetime: 0.6f, speed: 90f, size: 5f);
         effect._sfxRadiation = Config.SoundEffect("sfxRadiation");
         return effect;
-    });
+    }, pooled: true);
 
     public static readonly Prefab<CircleExpand> Expand = new("Circle Expand", root =>
     {
@@ -64,7 +64,7 @@ public static class CircleTemplates
         effect._renderer = band;
         effect._sfxHalo = Config.SoundEffect("sfxHalo");
         return effect;
-    });
+    }, pooled: true);
 
     public static readonly Prefab<CircleAction> Action = new("Circle Action", root =>
     {
@@ -74,7 +74,7 @@ public static class CircleTemplates
         action.CircleExpandPrefab = Expand;
         action._circleShrapnelPrefab = Shrapnel;
         return action;
-    });
+    }, pooled: true);
 
     public static readonly Prefab<CircleMortar> Mortar = new("Circle Mortar", root =>
     {
@@ -85,7 +85,7 @@ public static class CircleTemplates
         mortar._sprite = shell;
         mortar.circleActionPrefab = Action;
         return mortar;
-    });
+    }, pooled: true);
 
     public static readonly Prefab<CircleRadialEffect> Shrapnel = new("Circle Shrapnel", root =>
     {
@@ -96,7 +96,7 @@ public static class CircleTemplates
         var piece = root.AddComponent<CircleRadialEffect>();
         piece._sfxShrapnel = Config.SoundEffect("sfxShrapnel");
         return piece;
-    });
+    }, pooled: true);
 
     /// <summary>Gives a circle template its action and shell.</summary>
     public static void Arm(Circle circle)

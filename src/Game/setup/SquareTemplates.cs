@@ -43,7 +43,7 @@ public static class SquareTemplates
         ChildGraphics.Graphic(root, "Fill", AreaFill, AreaFillMaterial, new Vec3(0f, 0f, AreaHitDepth));
         ChildGraphics.Graphic(root, "Edge", AreaEdge, AreaEdgeMaterial, new Vec3(0f, 0f, AreaHitDepth - 0.05f));
         return root.AddComponent<SquareAreaHit>();
-    });
+    }, pooled: true);
 
     public static readonly Prefab<SquareBeam> Beam = new("Square Beam", root =>
     {
@@ -52,7 +52,7 @@ public static class SquareTemplates
         beam._line = line;
         beam._squareAreaHitPrefab = AreaHit;
         return beam;
-    });
+    }, pooled: true);
 
     public static readonly Prefab<SquareMissile> Missile = new("Square Missile", root =>
     {
@@ -67,7 +67,7 @@ public static class SquareTemplates
         trail.Lifetime = 0.35f;
         trail.Width = 7f;
         return missile;
-    });
+    }, pooled: true);
 
     /// <summary>Gives a square its direction marker, its beam and missile templates and its sounds.</summary>
     public static void Arm(Square square)

@@ -54,7 +54,7 @@ public static class StarTemplates
         trail.Width = 8f;
         meteor._trail = trail;
         return meteor;
-    });
+    }, pooled: true);
 
     /// <summary>A star's collider: a disc, which its priming asks what it already touches.</summary>
     public static void AddCollider(GameObject root) => root.AddComponent<CircleCollider2D>().Radius = ColliderRadius;

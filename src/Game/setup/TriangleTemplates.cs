@@ -44,7 +44,7 @@ public static class TriangleTemplates
         var arc = root.AddComponent<TriangleArcEffect>();
         arc._sfxArc = Config.SoundEffect("sfxArc");
         return arc;
-    });
+    }, pooled: true);
 
     public static readonly Prefab<TriangleChaosArcEffect> ChaosArcEffect = new("Triangle Chaos Arc", root =>
     {
@@ -52,7 +52,7 @@ public static class TriangleTemplates
         var arc = root.AddComponent<TriangleChaosArcEffect>();
         arc._sfxChaos = Config.SoundEffect("sfxChaos");
         return arc;
-    });
+    }, pooled: true);
 
     public static readonly Prefab<TriangleAction> Action = new("Triangle Action", root =>
     {
@@ -60,7 +60,7 @@ public static class TriangleTemplates
         action._triangleArcPrefab = ArcEffect;
         action._triangleChaosArcPrefab = ChaosArcEffect;
         return action;
-    });
+    }, pooled: true);
 
     public static readonly Prefab<TriangleZap> ZapLine = new("Triangle Zap", root =>
     {
@@ -69,7 +69,7 @@ public static class TriangleTemplates
         zap._triangleActionPrefab = Action;
         zap._sfxZap = Config.SoundEffect("sfxZap");
         return zap;
-    });
+    }, pooled: true);
 
     public static readonly Prefab<TriangleLightningStrike> LightningStrike = new("Triangle Lightning Strike", root =>
     {
@@ -78,7 +78,7 @@ public static class TriangleTemplates
         strike._triangleActionPrefab = Action;
         strike._sfxLightning = Config.SoundEffect("sfxLightning");
         return strike;
-    });
+    }, pooled: true);
 
     public static readonly Prefab<TriangleShock> Shock = new("Triangle Shock", root =>
     {
@@ -93,7 +93,7 @@ public static class TriangleTemplates
         shock._triangleZapPrefab = ZapLine;
         shock._triangleLightningStrikePrefab = LightningStrike;
         return shock;
-    });
+    }, pooled: true);
 
     /// <summary>Gives a triangle its shock and launcher templates.</summary>
     public static void Arm(Triangle triangle)
