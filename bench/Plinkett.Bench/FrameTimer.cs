@@ -18,8 +18,14 @@ internal sealed class FrameTimer
         frame();
         long end = Stopwatch.GetTimestamp();
         _allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
-        _ms[_count++] = (end - start) * 1000.0 / Stopwatch.Frequency;
+        double ms = (end - start) * 1000.0 / Stopwatch.Frequency;
+        Max = Math.Max(Max, ms);
+        _ms[_count++] = ms;
     }
+
+    /// <summary>The longest frame, in milliseconds.</summary>
+    public double Max { get; private set; }
+
 
     public double Percentile(double p)
     {

@@ -1,6 +1,5 @@
 using Plinkett.Engine;
 using Plinkett.Engine.Backends.Headless;
-using Plinkett.Engine.Storage;
 using Plinkett.Game.Playfield;
 using Plinkett.Game.Shapes;
 
@@ -9,80 +8,87 @@ namespace Plinkett.Bench;
 /// <summary>
 /// A field of shapes of the chosen kinds, the kinds' upgrades all at their most (two points each), one
 /// shape of each kind set off and the frames timed until the attempt is over. An attempt has three
-/// taps: the first three kinds are tapped, a fourth is primed directly on the frame after. A first
-/// run, untimed, warms the code paths up. The stars scene is stars alone; the mixed scene is the
-/// game's heaviest frame, all four kinds together.
+/// taps: the first three kinds are tapped, a fourth is primed directly on the frame after. The stars
+/// scene is stars alone; the mixed scene is the game's heaviest frame, all four kinds together.
 /// </summary>
 internal static class ShapeFieldScene
 {
-    /// <summary>Numbers: stars, hit points (default 200 3).</summary>
+    /// <summary>Numbers: stars, hit points, warm-up attempts, timed attempts (default 200 3 5 10).</summary>
     public static void Stars(string[] args)
     {
-        int[] n = BenchArgs.Numbers(args, 200, 3);
-        Run("stars", [Shape.Type.Star], n[0], n[1]);
+        int[] n = BenchArgs.Numbers(args, 200, 3, Attempts.DefaultWarmUps, Attempts.DefaultTimed);
+        Run("stars", [Shape.Type.Star], n);
     }
 
-    /// <summary>Numbers: shapes, hit points (default 300 3), a quarter of each kind.</summary>
+    /// <summary>Numbers: shapes, hit points, warm-up attempts, timed attempts (default 300 3 5 10), a quarter of each kind.</summary>
     public static void Mixed(string[] args)
     {
-        int[] n = BenchArgs.Numbers(args, 300, 3);
-        Run("mixed", [Shape.Type.Circle, Shape.Type.Square, Shape.Type.Triangle, Shape.Type.Star], n[0], n[1]);
+        int[] n = BenchArgs.Numbers(args, 300, 3, Attempts.DefaultWarmUps, Attempts.DefaultTimed);
+        Run("mixed", [Shape.Type.Circle, Shape.Type.Square, Shape.Type.Triangle, Shape.Type.Star], n);
     }
 
-    private static void Run(string name, Shape.Type[] kinds, int shapes, int hp)
+    private static Shape NearestCentre(List<Shape> shapes, Shape.Type kind)
     {
+        Shape? best = null;
+        foreach (Shape s in shapes)
+            if (KindOf(s) == kind && (best is null || s.Transform.Position2.Length() < best.Transform.Position2.Length())) best = s;
+        return best!;
+    }
+
+    private static Shape.Type KindOf(Shape s) => s switch
+    {
+        Circle => Shape.Type.Circle,
+        Square => Shape.Type.Square,
+        Triangle => Shape.Type.Triangle,
+        _ => Shape.Type.Star,
+    };
+
+    private static void Run(string name, Shape.Type[] kinds, int[] n)
+    {
+        int shapes = n[0], hp = n[1];
         BenchGame.InSaveFolder(folder =>
         {
-            Play(kinds, shapes, hp, folder, null);
-            var timer = new FrameTimer(60 * 120);
-            Report report = Play(kinds, shapes, hp, folder, timer);
-            Console.WriteLine(timer.Row($"{name} {shapes}"));
-            Console.WriteLine($"cleared {report.Cleared}/{shapes} in {report.Seconds:F1} s of play, meteors {report.Meteors}, " +
-                              $"supernovas {report.Supernovas}, at most {report.PeakEffects} live effects at once, stale: {report.Stale}; " +
-                              $"{report.Quiet.Count} frames in which nothing began or ended: {report.Quiet.BytesPerFrame:F1} bytes/frame");
+            Scene scene = BenchGame.Build(folder, BenchGame.UpgradesOf(kinds));
+            GameController controller = GameController.Instance!;
+            var runner = new HeadlessRunner(scene);
+            var meteors = new Appearances<StarProjectile>();
+            var effects = new Appearances<ILiveEffect>();
+            var supernovas = new HashSet<Star>();
+            int peak = 0;
+            var attempts = new Attempts(runner, controller)
+            {
+                SetUp = () =>
+                {
+                    meteors.Reset();
+                    effects.Reset();
+                    supernovas.Clear();
+                    peak = 0;
+                    BenchGame.StartField(controller, shapes, i => kinds[i % kinds.Length], () => hp);
+                    runner.Seconds(1f); // grown in: the colliders have their full size
+                    // One of each kind, the three taps first; taps left over are spent unused so the attempt ends with the cascade.
+                    // The one nearest the centre is taken, away from the screen's buttons, which would take the tap.
+                    for (int k = 0; k < kinds.Length; k++)
+                    {
+                        Shape first = NearestCentre(controller.Shapes, kinds[k]);
+                        if (controller.ClickAvailable()) scene.Input.Tap(first.Transform.Position2);
+                        else first.Trigger();
+                        runner.Frame();
+                    }
+                    while (controller.ClickAvailable()) controller.ConsumeClick();
+                },
+                Watch = () =>
+                {
+                    bool began = meteors.Collect(scene) | effects.Collect(scene);
+                    peak = Math.Max(peak, scene.Count<ILiveEffect>());
+                    foreach (Shape s in controller.Shapes)
+                        if (s is Star { _supernova.ActiveSelf: true } star) supernovas.Add(star);
+                    return began;
+                },
+            };
+            attempts.Run($"{name} {shapes}", n[2], n[3]);
+            int cleared = controller.Shapes.Count(s => s.CurrentState != Shape.State.Moving);
+            Console.WriteLine($"last attempt: cleared {cleared}/{shapes} in {attempts.LastSeconds:F1} s of play, meteors {meteors.Count}, " +
+                              $"supernovas {supernovas.Count}, at most {peak} live effects at once, stale: {controller.IsStale}");
         });
-    }
-
-    private readonly record struct Report(int Cleared, float Seconds, int Meteors, int Supernovas, int PeakEffects, bool Stale,
-        QuietFrames Quiet);
-
-    private static Report Play(Shape.Type[] kinds, int shapes, int hp, DataFolder folder, FrameTimer? timer)
-    {
-        Scene scene = BenchGame.Build(folder, BenchGame.UpgradesOf(kinds));
-        GameController controller = GameController.Instance!;
-        BenchGame.StartField(controller, shapes, i => kinds[i % kinds.Length], () => hp);
-        var runner = new HeadlessRunner(scene);
-        runner.Seconds(1f); // grown in: the colliders have their full size
-
-        // One of each kind, the three taps first; taps left over are spent unused so the attempt ends with the cascade.
-        for (int k = 0; k < kinds.Length; k++)
-        {
-            Shape first = controller.Shapes[k];
-            if (controller.ClickAvailable()) scene.Input.Tap(first.Transform.Position2);
-            else first.Trigger();
-            runner.Frame();
-        }
-        while (controller.ClickAvailable()) controller.ConsumeClick();
-
-        var meteors = new HashSet<StarProjectile>();
-        var meteorBuffer = new List<StarProjectile>();
-        var live = new List<ILiveEffect>();
-        var supernovas = new HashSet<Star>();
-        var quiet = new QuietFrames(controller.Shapes);
-        int peak = 0, objects = scene.ObjectCount;
-        float seconds = BenchGame.PlayUntilStale(runner, controller, timer, 110f, bytes =>
-        {
-            scene.FindAll(meteorBuffer);
-            meteors.UnionWith(meteorBuffer);
-            scene.FindAll(live);
-            peak = Math.Max(peak, live.Count);
-            foreach (Shape s in controller.Shapes)
-                if (s is Star { _supernova.ActiveSelf: true } star) supernovas.Add(star);
-            // Objects made or destroyed count as something beginning or ending.
-            quiet.After(bytes, scene.ObjectCount != objects);
-            objects = scene.ObjectCount;
-        });
-        int cleared = controller.Shapes.Count(s => s.CurrentState != Shape.State.Moving);
-        return new Report(cleared, seconds, meteors.Count, supernovas.Count, peak, controller.IsStale, quiet);
     }
 }

@@ -90,6 +90,10 @@ public sealed class Scene
 
     public int ObjectCount => _objects.Count;
 
+    /// <summary>Objects made (or taken from a pool) and torn down since the scene began: a frame that changes neither made and ended nothing.</summary>
+    public long ObjectsMade { get; private set; }
+    public long ObjectsTornDown { get; private set; }
+
     internal bool IsBuilding => _buildDepth > 0;
 
     public void MakeCurrent() => _current = this;
@@ -157,6 +161,7 @@ public sealed class Scene
     internal void Register(GameObject gameObject)
     {
         _objects.Add(gameObject);
+        ObjectsMade++;
         if (IsBuilding)
         {
             gameObject.Building = true;
@@ -307,6 +312,7 @@ public sealed class Scene
         // again through the parent: its OnDestroy runs once.
         if (gameObject.TornDown) return;
         gameObject.TornDown = true;
+        ObjectsTornDown++;
         Transform t = gameObject.Transform;
         for (int i = 0; i < t.ChildCount; i++) Teardown(t.GetChild(i).GameObject);
         IReadOnlyList<Component> components = gameObject.Components;
