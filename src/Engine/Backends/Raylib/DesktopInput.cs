@@ -25,6 +25,8 @@ internal static class DesktopInput
         if (camera is null) PointerEvents.Clear();
         else if (PointerEvents.Queued) TakePointerEvents(input, camera, width, height);
         else PollPointer(input, camera.ScreenToWorld(GetMousePosition(), width, height));
+        // The mouse's back button is the back key. GLFW reports it as the fourth button, raylib's "side".
+        if (IsMouseButtonPressed(MouseButton.Side) || IsMouseButtonPressed(MouseButton.Back)) input.PressKey(Key.Escape);
         // The queue, unlike the key states, keeps a press that was released again within the frame.
         bool screenshot = false;
         for (KeyboardKey k = (KeyboardKey)GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)GetKeyPressed())
@@ -74,7 +76,5 @@ internal static class DesktopInput
         input.PointerOver = IsCursorOnScreen();
         if (IsMouseButtonDown(MouseButton.Left)) input.PressPointer(world); // a press, or a drag while held
         else if (IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
-        // The mouse's back button is the back key. GLFW reports it as the fourth button, raylib's "side".
-        if (IsMouseButtonPressed(MouseButton.Side) || IsMouseButtonPressed(MouseButton.Back)) input.PressKey(Key.Escape);
     }
 }
