@@ -5,6 +5,8 @@ public sealed class AudioMixer
 {
     public const string MusicVolume = "MusicVolume";
     public const string SoundVolume = "SoundVolume";
+    /// <summary>Over the whole mix, music and sounds alike (the window in the background, say).</summary>
+    public const string MasterVolume = "MasterVolume";
 
     private readonly Dictionary<string, float> _values = new();
 

@@ -40,6 +40,25 @@ public sealed class MusicManager : Component
 
     public float BeatPeriod => _beatPeriod;
 
+    /// <summary>Greatest audio offset either way, in seconds.</summary>
+    public const float MaxAudioOffset = 0.2f;
+
+    private float _audioOffset;
+
+    /// <summary>
+    /// Seconds by which the beat is published after the track's own position (negative: before), so
+    /// that the pulses, and the actions snapped to them, land on the beat the player hears through
+    /// their own speakers or headphones. Held to ±<see cref="MaxAudioOffset"/>.
+    /// </summary>
+    public float AudioOffset
+    {
+        get => _audioOffset;
+        set => _audioOffset = float.IsFinite(value) ? Math.Clamp(value, -MaxAudioOffset, MaxAudioOffset) : 0f;
+    }
+
+    /// <summary>How much of the track has played, loops included, in seconds: the time the beat is counted on.</summary>
+    public float PlayedTime => _musicSource is { } music ? music.Time + music.Length * bgmLoops : 0f;
+
     public override void Awake()
     {
         Instance = this;
@@ -97,7 +116,7 @@ public sealed class MusicManager : Component
         _previousFrameBGMTime = music.Time;
         if (!_startFound) return;
         float quarter = _beatPeriod * 0.25f;
-        float played = music.Time + music.Length * bgmLoops;
+        float played = music.Time + music.Length * bgmLoops - _audioOffset;
         if (played < quarter * (_quarterBeatCount + 1)) return;
 
         GameEvents? hub = GameEvents.Instance;

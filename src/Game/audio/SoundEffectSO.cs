@@ -13,6 +13,7 @@ public sealed class SoundEffectSO : ConfigAsset
 {
     private int _clipCounter;
     private float _timeNextPlayAllowed;
+    private float[]? _voiceEnds;
 
     /// <summary>The variants, resolved from <see cref="ClipNames"/> by the loader.</summary>
     public AudioClip?[] Clips { get; internal set; } = [];
@@ -27,11 +28,19 @@ public sealed class SoundEffectSO : ConfigAsset
     public float ReplayCooldown { get; init; }
     public bool RandomClip { get; init; } = true;
 
+    /// <summary>
+    /// How many plays of this sound may sound at once (0: no limit); one more is dropped until the
+    /// oldest has played out, so two hundred blasts in a cascade stay a rhythm rather than a roar.
+    /// </summary>
+    public int MaxVoices { get; init; }
+
     public void Play()
     {
         if (Clips.Length == 0) return;
         float now = Time.Now;
         if (now < _timeNextPlayAllowed) return;
+        int voice = FreeVoice(now);
+        if (voice < 0) return;
         _timeNextPlayAllowed = now + ReplayCooldown;
         AudioClip? clip;
         if (RandomClip)
@@ -44,6 +53,19 @@ public sealed class SoundEffectSO : ConfigAsset
             _clipCounter = _clipCounter + 1 == Clips.Length ? 0 : _clipCounter + 1;
         }
         // An empty entry still spends the cool-down and the turn.
-        if (clip is not null) MusicManager.SoundSource?.PlayOneShot(clip, Volume);
+        if (clip is null) return;
+        if (_voiceEnds is not null) _voiceEnds[voice] = now + clip.Length;
+        MusicManager.SoundSource?.PlayOneShot(clip, Volume);
+    }
+
+    /// <summary>The voice that has played out longest ago, −1 when every one still sounds; 0 without a limit.</summary>
+    private int FreeVoice(float now)
+    {
+        if (MaxVoices <= 0) return 0;
+        _voiceEnds ??= new float[MaxVoices];
+        int best = 0;
+        for (int i = 1; i < _voiceEnds.Length; i++)
+            if (_voiceEnds[i] < _voiceEnds[best]) best = i;
+        return _voiceEnds[best] <= now ? best : -1;
     }
 }

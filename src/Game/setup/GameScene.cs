@@ -112,6 +112,7 @@ public sealed class GameScene
         services.AddComponent<NotificationManager>().Titles.AddRange(options.ReminderTitles);
         services.AddComponent<ReviewRequestManager>();
         services.AddComponent<AnalyticsManager>();
+        services.AddComponent<Platform.DesktopPreferences>();
     }
 
     private static MusicManager CreateMusic(GameSceneOptions options, SoundBank? sounds)

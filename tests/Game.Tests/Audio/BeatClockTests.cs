@@ -99,6 +99,33 @@ public class BeatClockTests
     }
 
     [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.2f)]
+    [InlineData(-0.05f)]
+    [InlineData(-0.2f)]
+    public void The_audio_offset_moves_every_pulse_by_its_amount_against_the_track(float offset)
+    {
+        _music.AudioOffset = offset;
+        var played = new List<float>();
+        _hub.OnQuadBPMPulse += _ => played.Add(_music.PlayedTime);
+        _run.Seconds(10f);
+
+        // Past the head start, quarter n is published a frame at most after the track reaches n / 8 s + the offset.
+        for (int n = 8; n <= played.Count; n++) Assert.InRange(played[n - 1] - (n * 0.125f + offset), -1e-3f, 1f / 60f + 1e-3f);
+        Assert.InRange(played.Count, (int)((10f - offset) / 0.125f) - 1, (int)((10f - offset) / 0.125f) + 1);
+    }
+
+    [Theory]
+    [InlineData(0.35f, 0.2f)]
+    [InlineData(-1f, -0.2f)]
+    [InlineData(float.NaN, 0f)]
+    public void The_audio_offset_is_held_to_a_fifth_of_a_second_either_way(float set, float held)
+    {
+        _music.AudioOffset = set;
+        Assert.Equal(held, _music.AudioOffset);
+    }
+
+    [Theory]
     [InlineData(10.3f, false, 10.25f)]
     [InlineData(10.4f, false, 10.5f)]
     [InlineData(10.375f, false, 10.25f)] // a tie goes to the earlier point

@@ -25,6 +25,21 @@ public class SoundEffectTests
     private string Names() => string.Join(",", _played.Played.Select(p => p.Clip.Name));
 
     [Fact]
+    public void Plays_past_the_voice_limit_are_dropped_until_the_oldest_has_played_out()
+    {
+        // Clips of 0.08 s: four may sound together, a fifth waits for the first to end.
+        var se = new SoundEffectSO { Clips = [new AudioClip("blast", new float[640], 8000)], MaxVoices = 4 };
+        for (int i = 0; i < 10; i++) se.Play();
+        Assert.Equal(4, _played.TotalPlayed);
+        _run.Seconds(0.05f);
+        se.Play();
+        Assert.Equal(4, _played.TotalPlayed);
+        _run.Seconds(0.04f);
+        for (int i = 0; i < 10; i++) se.Play();
+        Assert.Equal(8, _played.TotalPlayed);
+    }
+
+    [Fact]
     public void A_play_within_the_cool_down_is_dropped()
     {
         var se = new SoundEffectSO { Clips = [_clips[0]], ReplayCooldown = 0.1f, Volume = 0.4f };

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Plinkett.Engine.Audio;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -8,20 +10,40 @@ namespace Plinkett.Engine.Backends.Raylib;
 /// The one door to the audio device. Every audio call goes through here and does nothing while
 /// the device is not ready: without one, raylib hands out invalid sounds and crashes on some calls.
 /// </summary>
-internal sealed class AudioDevice : IDisposable
+internal sealed unsafe class AudioDevice : IDisposable
 {
+    /// <summary>raylib mixes in stereo 32-bit float; it asks the device for its own rate, most often this one.</summary>
+    private const int MixChannels = 2, MixRate = 48000;
+
+    // The device calls the mix stage as a plain function with no context: it serves the one device there is.
+    private static MasterBus? _bus;
+
     private AudioDevice() { }
 
     public bool Ready { get; private set; } = true;
+
+    /// <summary>The master gain and limiter every sound and the music pass through last.</summary>
+    public MasterBus Bus { get; } = new(MixRate);
 
     /// <summary>Opens the default output; null, with one warning in the log, when there is none.</summary>
     public static AudioDevice? Open()
     {
         InitAudioDevice();
-        if (IsAudioDeviceReady()) return new AudioDevice();
-        Log.Warning("No audio device: music and sounds are silent, and the beat follows the frame clock");
-        return null;
+        if (!IsAudioDeviceReady())
+        {
+            Log.Warning("No audio device: music and sounds are silent, and the beat follows the frame clock");
+            return null;
+        }
+        var device = new AudioDevice();
+        _bus = device.Bus;
+        AttachAudioMixedProcessor(&ProcessMix);
+        return device;
     }
+
+    /// <summary>On the audio thread: the finished mix, before the device plays it.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void ProcessMix(void* buffer, uint frames) =>
+        _bus?.Process(new Span<float>(buffer, (int)frames * MixChannels), MixChannels);
 
     /// <summary>A stream of 32-bit float frames pulled by the device's own thread through <paramref name="fill"/>.</summary>
     public unsafe AudioStream? OpenStream(int sampleRate, int channels, delegate* unmanaged[Cdecl]<void*, uint, void> fill)
@@ -96,6 +118,8 @@ internal sealed class AudioDevice : IDisposable
     {
         if (!Ready) return;
         Ready = false;
+        DetachAudioMixedProcessor(&ProcessMix);
+        _bus = null;
         CloseAudioDevice();
     }
 }

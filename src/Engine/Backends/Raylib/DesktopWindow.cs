@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Plinkett.Engine.Audio;
 using Plinkett.Engine.Rendering;
 using Plinkett.Engine.Storage;
 using Plinkett.Engine.UI;
@@ -124,6 +125,7 @@ public sealed class DesktopWindow : IDisposable
         bool screenshot = DesktopInput.Poll(_scene.Input, drawable ? camera : null, _width, _height);
         if (_scene.Input.KeyPressed(Key.F11)) ToggleFullscreen();
         _scene.Music.Update();
+        if (_audio is { } audio) audio.Bus.Gain = _scene.Mixer.Gain(AudioMixer.MasterVolume);
         _scene.Step(delta);
 
         if (!drawable)
