@@ -47,6 +47,12 @@ public sealed class Difficulty : IUpgradeLevels
 
     public SaveGameManager.PlaythroughData PlaythroughData { get; private set; }
 
+    /// <summary>
+    /// Saved levels past the end of the level grid (an older or damaged level list), written back
+    /// unchanged after the grid's own, so that a level list that comes back finds its medals.
+    /// </summary>
+    internal IReadOnlyList<SaveGameManager.LevelData> LevelsBeyondGrid { get; private set; } = [];
+
     /// <summary>The damage multiplier of the build: 1 when packed, more the more the points are spread.</summary>
     public float CurrentBuildFactor { get; private set; }
 
@@ -163,6 +169,7 @@ public sealed class Difficulty : IUpgradeLevels
         GameComplete = false;
         _mapCompletedTutorials = new SortedDictionary<string, bool>(StringComparer.Ordinal);
         InitLevels();
+        LevelsBeyondGrid = [];
         Array.Clear(_mapUpgradeTypeToPointsSpent);
         CalculateMedalPoints();
         CalculateUsedUpgradePoints();
@@ -185,6 +192,7 @@ public sealed class Difficulty : IUpgradeLevels
 
         List<SaveGameManager.LevelData> levels = difficultyData.LevelData;
         for (int i = 0; i < levels.Count && i < Levels.Count; i++) Levels[i].Load(levels[i]);
+        LevelsBeyondGrid = levels.Count > Levels.Count ? levels.GetRange(Levels.Count, levels.Count - Levels.Count) : [];
         foreach ((UpgradeType type, int points) in upgrades) _mapUpgradeTypeToPointsSpent[(int)type] = points;
         foreach (string name in difficultyData.TutorialCompleteData.CompletedTutorials) MarkTutorialCompleted(name);
         CalculateMedalPoints();

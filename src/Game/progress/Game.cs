@@ -22,6 +22,12 @@ public sealed class Game : Component
     public bool HardcoreUnlocked { get; set; }
     public List<SaveGameManager.PlaythroughData> ListPlaythroughData { get; private set; } = new();
 
+    /// <summary>
+    /// Saved difficulties the configuration does not have (an older or damaged install), written
+    /// back unchanged after the configured ones, so that their progress outlives the install.
+    /// </summary>
+    internal IReadOnlyList<SaveGameManager.DifficultyData> DifficultiesBeyondConfig { get; private set; } = [];
+
     /// <summary>The one accessor of the player's progress that the rest of the game uses.</summary>
     public static Difficulty CurrentDifficulty() =>
         (Instance ?? throw new InvalidOperationException("Game is read before the scene has created it")).GetCurrentDifficulty();
@@ -71,11 +77,13 @@ public sealed class Game : Component
 
     public void LoadFromSaveFile() => SaveGameManager.LoadSaveDataFromFile();
 
-    /// <summary>Applies loaded progress: surplus saved difficulties are ignored, missing ones stay fresh.</summary>
+    /// <summary>Applies loaded progress: surplus saved difficulties are kept aside for the next save, missing ones stay fresh.</summary>
     public void LoadValues(SaveGameManager.GameData gameData)
     {
-        for (int i = 0; i < gameData.DifficultyData.Count && i < _difficulties.Count; i++)
-            _difficulties[i].Load(gameData.DifficultyData[i]);
+        List<SaveGameManager.DifficultyData> saved = gameData.DifficultyData;
+        DifficultiesBeyondConfig = saved.Count > _difficulties.Count ? saved.GetRange(_difficulties.Count, saved.Count - _difficulties.Count) : [];
+        for (int i = 0; i < saved.Count && i < _difficulties.Count; i++)
+            _difficulties[i].Load(saved[i]);
         HardcoreUnlocked = gameData.HardcoreUnlocked;
         ListPlaythroughData = gameData.ListPlaythroughData;
         RelinkFinishedPlaythroughs();
@@ -108,6 +116,7 @@ public sealed class Game : Component
     private void InitDifficulties()
     {
         _difficulties.Clear();
+        DifficultiesBeyondConfig = [];
         for (int i = 0; i < Config.Game.Difficulties.Length; i++) _difficulties.Add(new Difficulty(i));
     }
 

@@ -37,8 +37,9 @@ public static partial class SaveGameManager
         public GameData(Game g)
         {
             List<Difficulty> difficulties = g.GetAllDifficulties();
-            DifficultyData = new List<SaveGameManager.DifficultyData>(difficulties.Count);
+            DifficultyData = new List<SaveGameManager.DifficultyData>(difficulties.Count + g.DifficultiesBeyondConfig.Count);
             foreach (Difficulty d in difficulties) DifficultyData.Add(new SaveGameManager.DifficultyData(d));
+            DifficultyData.AddRange(g.DifficultiesBeyondConfig);
             ListPlaythroughData = g.ListPlaythroughData;
             HardcoreUnlocked = g.HardcoreUnlocked;
         }
@@ -56,8 +57,9 @@ public static partial class SaveGameManager
 
         public DifficultyData(Difficulty d)
         {
-            LevelData = new List<SaveGameManager.LevelData>(d.Levels.Count);
+            LevelData = new List<SaveGameManager.LevelData>(d.Levels.Count + d.LevelsBeyondGrid.Count);
             foreach (Level l in d.Levels) LevelData.Add(new SaveGameManager.LevelData(l));
+            LevelData.AddRange(d.LevelsBeyondGrid);
             ListUpgradePointsSpentData = new List<SaveGameManager.UpgradePointsSpentData>(UpgradeNames.Length);
             for (int i = 0; i < UpgradeNames.Length; i++)
                 ListUpgradePointsSpentData.Add(new SaveGameManager.UpgradePointsSpentData(UpgradeNames[i], d.GetUpgrade((UpgradeType)i)));
