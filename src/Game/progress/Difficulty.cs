@@ -205,33 +205,33 @@ public sealed class Difficulty : IUpgradeLevels
     public void TapOccurred()
     {
         if (GameComplete) return;
-        PlaythroughData.Taps++;
+        PlaythroughData.Taps = CountOne(PlaythroughData.Taps);
         Game.Instance!.Save();
     }
 
     public void AttemptOccurred()
     {
         if (GameComplete) return;
-        PlaythroughData.Attempts++;
+        PlaythroughData.Attempts = CountOne(PlaythroughData.Attempts);
         Game.Instance!.Save();
     }
 
     public void RetryOccurred()
     {
         if (GameComplete) return;
-        PlaythroughData.LevelsGenerated++;
+        PlaythroughData.LevelsGenerated = CountOne(PlaythroughData.LevelsGenerated);
         Game.Instance!.Save();
     }
 
     public void MedalBoostOccurred()
     {
-        PlaythroughData.MedalBoosts++;
+        PlaythroughData.MedalBoosts = CountOne(PlaythroughData.MedalBoosts);
         Game.Instance!.Save();
     }
 
     public void MedalAcquired()
     {
-        PlaythroughData.MedalsEarned++;
+        PlaythroughData.MedalsEarned = CountOne(PlaythroughData.MedalsEarned);
         Game.Instance!.Save();
     }
 
@@ -246,6 +246,12 @@ public sealed class Difficulty : IUpgradeLevels
     {
         if (!GameComplete) PlaythroughData.TotalTime += playTimeDelta;
     }
+
+    /// <summary>
+    /// A counter stops at its largest value: one more would turn it negative, and the next start
+    /// would refuse the whole file for it.
+    /// </summary>
+    private static int CountOne(int counter) => counter == int.MaxValue ? counter : counter + 1;
 
     /// <summary>Exact names only: the enum parser would also take numbers, lists and other casings.</summary>
     private static UpgradeType ParseUpgradeName(string name)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Plinkett.Game.Foundation;
 
 namespace Plinkett.Game.Progress;
 
@@ -15,6 +16,8 @@ public static partial class SaveGameManager
 
     private static void CheckGameData(GameData data)
     {
+        // Saved difficulties the configuration lacks are kept, so they count as difficulties too.
+        int difficulties = Math.Max(data.DifficultyData.Count, Config.Game.Difficulties.Length);
         for (int d = 0; d < data.DifficultyData.Count; d++)
         {
             string at = $"DifficultyData[{d}]";
@@ -32,15 +35,15 @@ public static partial class SaveGameManager
             List<string> tutorials = difficulty.TutorialCompleteData.CompletedTutorials;
             for (int i = 0; i < tutorials.Count; i++)
                 if (tutorials[i] is null) throw Null($"{at}.TutorialCompleteData.CompletedTutorials[{i}]");
-            CheckPlaythrough(difficulty.PlaythroughData, $"{at}.PlaythroughData");
+            CheckPlaythrough(difficulty.PlaythroughData, difficulties, $"{at}.PlaythroughData");
         }
         for (int i = 0; i < data.ListPlaythroughData.Count; i++)
-            CheckPlaythrough(data.ListPlaythroughData[i] ?? throw Null($"ListPlaythroughData[{i}]"), $"ListPlaythroughData[{i}]");
+            CheckPlaythrough(data.ListPlaythroughData[i] ?? throw Null($"ListPlaythroughData[{i}]"), difficulties, $"ListPlaythroughData[{i}]");
     }
 
-    private static void CheckPlaythrough(PlaythroughData p, string at)
+    private static void CheckPlaythrough(PlaythroughData p, int difficulties, string at)
     {
-        CheckRange(p.DifficultyIndex, 0, int.MaxValue, at + ".DifficultyIndex");
+        CheckRange(p.DifficultyIndex, 0, difficulties - 1, at + ".DifficultyIndex");
         CheckRange(p.Taps, 0, int.MaxValue, at + ".Taps");
         CheckRange(p.Attempts, 0, int.MaxValue, at + ".Attempts");
         CheckRange(p.LevelsGenerated, 0, int.MaxValue, at + ".LevelsGenerated");

@@ -148,6 +148,24 @@ public sealed class ProgressModelTests : IDisposable
         Assert.Equal(countsWhenComplete, File.Exists(world.SavePath));
     }
 
+    /// <summary>One more tap used to turn the count negative, and the next start refused the whole file for it.</summary>
+    [Fact]
+    public void Counters_stop_at_their_largest_value_and_the_file_still_loads()
+    {
+        ProgressWorld world = Start();
+        SaveGameManager.PlaythroughData p = world.Current.PlaythroughData;
+        (p.Taps, p.Attempts, p.LevelsGenerated, p.MedalBoosts, p.MedalsEarned) = (int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue);
+        world.Hub.FireGameTapConsumed();
+        world.Hub.FireGameAttemptOccurred();
+        world.Hub.FireGameRetry();
+        world.Hub.FireRewardedAdCompleted();
+        world.Hub.FireNewMedalReached(0);
+        SaveGameManager.Flush();
+
+        SaveGameManager.PlaythroughData loaded = Start().Current.PlaythroughData;
+        Assert.Equal(Enumerable.Repeat(int.MaxValue, 5), new[] { loaded.Taps, loaded.Attempts, loaded.LevelsGenerated, loaded.MedalBoosts, loaded.MedalsEarned });
+    }
+
     [Fact]
     public void Play_time_stands_still_once_the_difficulty_is_complete()
     {

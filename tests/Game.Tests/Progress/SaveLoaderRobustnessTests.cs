@@ -75,6 +75,7 @@ public sealed class SaveLoaderRobustnessTests : IDisposable
         { "rank out of range", (_, i) => Utf8(Inner(i, o => Level0(o)["HighestRankEarned"] = 7)), Warning },
         { "negative counter", (_, i) => Utf8(Inner(i, o => o["ListPlaythroughData"] = new JsonArray(JsonNode.Parse(
             """{"DifficultyIndex":0,"Taps":-1,"Attempts":0,"LevelsGenerated":0,"ActiveTime":0,"TotalTime":0,"MedalBoosts":0,"MedalsEarned":0}""")))), Warning },
+        { "difficulty index no difficulty has", (_, i) => Utf8(Inner(i, o => o["DifficultyData"]![0]!["PlaythroughData"]!["DifficultyIndex"] = 4)), Warning },
         { "integer too large", (_, i) => Utf8(Inner(i, o => Level0(o)["HighestRankEarned"] = JsonNode.Parse("3000000000"))), Warning },
         { "extra member outside the digest", (f, _) => Utf8(Outer(f, o => o["Cheats"] = true)), Warning },
         { "extra member inside the digest", (_, i) => Utf8(Inner(i, o => Level0(o)["Stars"] = 5)), Warning },

@@ -20,7 +20,7 @@ public sealed class SaveRoundTripProperties : IDisposable
         ArbMap.Default.GeneratorFor<float>().Select(MathF.Abs).Where(float.IsFinite);
 
     private static Gen<SaveGameManager.PlaythroughData> Playthrough =>
-        from index in Gen.Choose(0, 3)
+        from index in Gen.Choose(0, 1) // the two difficulties of the world below; another index is refused
         from counts in Gen.Choose(0, int.MaxValue).ArrayOf(5)
         from active in Seconds
         from total in Seconds
