@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Plinkett.Engine.Storage;
 
 namespace Plinkett.Engine.Tests;
@@ -38,6 +39,49 @@ public sealed class StorageTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_folder.Path, "a.json.tmp"));
         Assert.ThrowsAny<Exception>(() => _folder.WriteAllText("a.json", "new"));
         Assert.Equal("old", _folder.ReadAllText("a.json"));
+    }
+
+    [Fact]
+    public void Failed_replace_leaves_no_temporary_file()
+    {
+        // A folder in the file's place cannot be renamed over: the write fails after the temporary file is whole.
+        Directory.CreateDirectory(Path.Combine(_folder.Path, "a.json", "inside"));
+        Assert.ThrowsAny<Exception>(() => _folder.WriteAllText("a.json", "new"));
+        Assert.False(File.Exists(_folder.PathOf("a.json.tmp")));
+    }
+
+    [Theory]
+    [InlineData("small file", 10, 10)]
+    [InlineData("file at the cap", 64, 64)]
+    [InlineData("file past the cap", 65, -1)]
+    [InlineData("empty file", 0, 0)]
+    public void A_capped_read_returns_a_regular_file_whole_or_nothing(string what, int size, int expected)
+    {
+        _folder.WriteAllBytes("a.bin", Enumerable.Range(0, size).Select(i => (byte)i).ToArray());
+        byte[]? read = _folder.ReadAllBytes("a.bin", maxBytes: 64);
+        Assert.True(expected < 0 ? read is null : read?.Length == expected, what);
+    }
+
+    /// <summary>
+    /// A FIFO used to block the read for ever, waiting for a writer; /dev/zero was read until memory ran out,
+    /// its size being reported as 0. Both, and a folder, now fail at once.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("fifo", "a FIFO")]
+    [InlineData("/dev/zero", "a device")]
+    [InlineData("folder", "a folder")]
+    public void A_capped_read_refuses_what_is_not_a_regular_file_without_blocking(string kind, string named)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs and devices are read the Linux way");
+        string path = _folder.PathOf("Plinkett.save");
+        if (kind == "fifo") Assert.True(Process.Start("mkfifo", path).WaitForExit(10_000), "mkfifo did not finish");
+        else if (kind == "folder") Directory.CreateDirectory(path);
+        else File.CreateSymbolicLink(path, kind);
+
+        Task<byte[]?> read = Task.Run(() => _folder.ReadAllBytes("Plinkett.save", 1 << 20));
+        Assert.True(Task.WaitAny([read], TimeSpan.FromSeconds(10)) == 0, $"reading {kind} did not return");
+        IOException e = Assert.IsAssignableFrom<IOException>(read.Exception?.InnerException);
+        Assert.Contains(named, e.Message);
     }
 
     [Theory]

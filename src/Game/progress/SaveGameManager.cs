@@ -98,14 +98,13 @@ public static partial class SaveGameManager
         byte[] bytes;
         try
         {
-            long size = Folder.SizeOf(FileName);
-            if (size > MaxFileBytes)
+            if (Folder.ReadAllBytes(FileName, MaxFileBytes) is not { } read)
             {
-                Log.Warning($"SaveGameManager: {_filePath} is {size} bytes, more than a save file can be (1 MiB); it is not read");
+                Log.Warning($"SaveGameManager: {_filePath} is {Folder.SizeOf(FileName)} bytes, more than a save file can be (1 MiB); it is not read");
                 KeepRefusedCopy(null);
                 return;
             }
-            bytes = Folder.ReadAllBytes(FileName);
+            bytes = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
