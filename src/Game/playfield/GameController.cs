@@ -151,9 +151,12 @@ public sealed partial class GameController : Component
             s.CurrentState = Shape.State.Inactive;
             Scene.Destroy(s.GameObject);
         }
-        // Shrapnel and rings would fly on into the next attempt; the other effects end with their shapes.
+        // The effects that fly free go with the level, before anything can hit in the next attempt;
+        // missiles and meteors also end with their source, the other effects only that way.
         foreach (CircleRadialEffect e in Scene.FindAll<CircleRadialEffect>()) Scene.Destroy(e);
         foreach (CircleExpand e in Scene.FindAll<CircleExpand>()) Scene.Destroy(e);
+        foreach (SquareMissile e in Scene.FindAll<SquareMissile>()) Scene.Destroy(e);
+        foreach (StarProjectile e in Scene.FindAll<StarProjectile>()) Scene.Destroy(e);
         ReleaseShapes();
         ResetClicks();
         _isStale = false;

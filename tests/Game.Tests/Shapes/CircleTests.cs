@@ -1,4 +1,5 @@
 using Plinkett.Engine;
+using Plinkett.Game.Audio;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
 using Plinkett.Game.Setup;
@@ -141,6 +142,29 @@ public sealed class CircleTests : IDisposable
         Assert.Equal(50 - outward, centre.HP);
     }
 
+    [Theory]
+    [InlineData(0f)] // 0/0 would give the ring a scale that is not a number
+    [InlineData(0.01f)] // under one frame of 1/60 s
+    [InlineData(-0.1f)]
+    public void A_ring_shorter_than_a_frame_is_gone_on_its_first_frame_without_a_hit(float seconds)
+    {
+        UseCircle(new CircleSO { ExpandDuration = seconds });
+        Scene.Destroy(MusicManager.Instance!.GameObject); // no beat grid: the ring lasts just its duration
+        Circle source = Still(ShapeTemplates.Circle, -300f, 200f);
+        Shape centre = Still(ShapeTemplates.Square, 0f, 0f);
+        _field.Settle();
+        _field.Run.Seconds(1f); // grown in: its collider covers the ring's centre
+        _field.Events.Clear();
+
+        CircleExpand ring = CircleTemplates.Expand.Instantiate(Vec3.Zero);
+        ring.CircleActionProperties = new CircleActionProperties(source, false);
+        _field.Run.Frame();
+        Assert.False(ring.GameObject.IsLive);
+        Assert.Empty(_field.Events);
+        Assert.Equal(50, centre.HP);
+        Assert.True(float.IsFinite(ring.Transform.LocalScale.X));
+    }
+
     [Fact]
     public void A_burning_field_ticks_three_times_over_its_life_and_ends_with_its_circle()
     {
@@ -234,17 +258,30 @@ public sealed class CircleTests : IDisposable
         Assert.InRange(spiral.Transform.Position2.Length(), 140f, 160f);
     }
 
-    [Fact]
-    public void A_new_attempt_sweeps_away_the_shrapnel_and_rings_of_the_last()
+    [Theory]
+    [InlineData(false)] // a retry
+    [InlineData(true)] // leaving the play screen
+    public void Clearing_the_level_sweeps_away_the_shrapnel_rings_missiles_and_meteors_of_the_attempt(bool leave)
     {
         _field.ShowPlayScreen();
-        Circle source = Still(ShapeTemplates.Circle, -300f, 200f);
+        Circle circle = Still(ShapeTemplates.Circle, -300f, 200f);
+        Square square = Still(ShapeTemplates.Square, 300f, 200f);
+        Star star = Still(ShapeTemplates.Star, 300f, -200f);
+        Still(ShapeTemplates.Triangle, 0f, -200f); // something for the missile to chase
+        _field.Settle();
         CircleTemplates.Shrapnel.Instantiate(new Vec3(0f, 200f, 0f));
-        CircleTemplates.Expand.Instantiate(Vec3.Zero).CircleActionProperties = new CircleActionProperties(source, false);
+        CircleTemplates.Expand.Instantiate(Vec3.Zero).CircleActionProperties = new CircleActionProperties(circle, false);
+        SquareTemplates.Missile.Instantiate(new Vec2(100f, 0f))._sourceShape = square;
+        StarTemplates.Meteor.Instantiate(new Vec2(-100f, 0f))._sourceShape = star;
         _field.Run.Frame();
-        _field.Controller.Retry();
-        _field.Run.Frame();
+        Assert.Equal([1, 1, 1, 1], new[] { Live<CircleRadialEffect>().Count, Live<CircleExpand>().Count, Live<SquareMissile>().Count, Live<StarProjectile>().Count });
+
+        // Gone with the level, not a frame later when they would notice their sources are gone.
+        if (leave) _field.Hub.FireGameStateChanged(GameState.LevelSelect);
+        else _field.Controller.Retry();
         Assert.Empty(Live<CircleRadialEffect>());
         Assert.Empty(Live<CircleExpand>());
+        Assert.Empty(Live<SquareMissile>());
+        Assert.Empty(Live<StarProjectile>());
     }
 }

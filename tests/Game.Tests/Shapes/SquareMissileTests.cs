@@ -1,4 +1,5 @@
 using Plinkett.Engine;
+using Plinkett.Engine.Physics;
 using Plinkett.Game.Audio;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
@@ -128,5 +129,21 @@ public sealed class SquareMissileTests : IDisposable
         Assert.True(_f.Field.Run.Until(() => !missile.GameObject.IsLive, 2f));
         Assert.Equal(6, target.HP);
         Assert.InRange(missile.Transform.Position.X, 120f, 150f);
+    }
+
+    [Fact]
+    public void A_missile_whose_square_is_gone_hits_nothing_even_before_it_notices()
+    {
+        Square square = _f.Place(ShapeTemplates.Square, -300f, 200f);
+        Circle target = _f.Place(ShapeTemplates.Circle, 150f, 0f);
+        _f.Settle();
+        SquareMissile missile = Launch(0f, 0f);
+        missile._sourceShape = square;
+        Scene.Destroy(square.GameObject); // as when the attempt is cleared away
+
+        missile.OnTriggerEnter(target.GameObject.GetComponent<Collider2D>()!);
+        Assert.Equal(10, target.HP);
+        _f.Field.Run.Frame();
+        Assert.False(missile.GameObject.IsLive);
     }
 }

@@ -32,11 +32,17 @@ public sealed class CircleExpand : Component, ILiveEffect
     private readonly List<Shape> lstShapesToRemove = new(64);
     private readonly ShapesInDisc _inDisc = new();
 
+    /// <summary>A ring that would be over before the next frame never shows and hits nothing.</summary>
     public override void Start()
     {
         _startTime = Time.Now;
         _duration = MusicManager.SnapDurationToBeat(Config.Circle.ExpandDuration, false);
         Transform.LocalScale = new Vec3(0f, 0f, 0f);
+        if (!(_duration > 0f && _duration >= Time.Delta))
+        {
+            Scene.Destroy(GameObject);
+            return;
+        }
         _renderer?.SetMaterialPropertyColor(RingColor);
         lstAffectedShapes.Clear();
         lstShapesToRemove.Clear();

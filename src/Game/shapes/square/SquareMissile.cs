@@ -30,6 +30,8 @@ public sealed class SquareMissile : Component, ILiveEffect
 
     public void SetValues(float damage) => _damage = damage;
 
+    private bool Orphaned => _sourceShape is not null && !Shape.Exists(_sourceShape);
+
     public override void Start()
     {
         AcquireTarget();
@@ -47,8 +49,7 @@ public sealed class SquareMissile : Component, ILiveEffect
 
     public override void Update()
     {
-        if (_targetShape is null || Config.Square.HomingBeamsMaxDuration < Time.Now - _startTime
-            || _sourceShape is not null && !Shape.Exists(_sourceShape))
+        if (_targetShape is null || Config.Square.HomingBeamsMaxDuration < Time.Now - _startTime || Orphaned)
         {
             Scene.Destroy(GameObject);
             return;
@@ -58,10 +59,10 @@ public sealed class SquareMissile : Component, ILiveEffect
         Transform.Position += _direction * (_velocity * Time.Delta);
     }
 
-    /// <summary>Any moving shape it touches takes the hit, not only its target.</summary>
+    /// <summary>Any moving shape it touches takes the hit, not only its target; never once its attempt is gone.</summary>
     public override void OnTriggerEnter(Collider2D other)
     {
-        if (other.Tag != Shape.ShapeTag || other.GetComponent<Shape>() is not { CurrentState: Shape.State.Moving } shape) return;
+        if (Orphaned || other.Tag != Shape.ShapeTag || other.GetComponent<Shape>() is not { CurrentState: Shape.State.Moving } shape) return;
         shape.ApplyDamage(Shape.Type.Square, _damage);
         Scene.Destroy(GameObject);
     }
