@@ -157,8 +157,12 @@ public sealed class DataFolder
         {
             int fd = Native.open(Path, 0);
             if (fd < 0) return;
-            Native.fsync(fd);
-            Native.close(fd);
+            // The file itself is already flushed: a folder that cannot be synced only makes the rename
+            // less certain to survive a power cut, which is worth a line in the log and no more.
+            if (Native.fsync(fd) != 0)
+                Log.Warning($"DataFolder: {Path} could not be synced after a replace (errno {Marshal.GetLastPInvokeError()})");
+            if (Native.close(fd) != 0)
+                Log.Warning($"DataFolder: {Path} could not be closed after a sync (errno {Marshal.GetLastPInvokeError()})");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }

@@ -79,7 +79,7 @@ public sealed partial class GameController : Component
     /// <summary>A level button was pressed: show the play screen and build the level.</summary>
     public void OnStartLevel(int levelIndex)
     {
-        IReadOnlyList<Level> levels = Game.CurrentDifficulty().Levels;
+        List<Level> levels = Game.CurrentDifficulty().Levels;
         if ((uint)levelIndex >= (uint)levels.Count)
         {
             Log.Warning($"GameController: there is no level {levelIndex} (the difficulty has {levels.Count})");

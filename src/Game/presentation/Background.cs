@@ -86,7 +86,7 @@ public sealed class Background : Component
             case GameState.UpgradeScreenSquare: Generate(false, true, false, false); break;
             case GameState.UpgradeScreenTriangle: Generate(false, false, true, false); break;
             case GameState.UpgradeScreenStar: Generate(false, false, false, true); break;
-            // The play screen waits for the level start, which knows the level's kinds.
+            default: break; // the play screen waits for the level start, which knows the level's kinds
         }
     }
 

@@ -69,7 +69,7 @@ public sealed class Difficulty : IUpgradeLevels
     /// </summary>
     public int CompletionHundredths { get; private set; }
 
-    public int GetUpgrade(UpgradeType Type) => _mapUpgradeTypeToPointsSpent[(int)Type];
+    public int GetUpgrade(UpgradeType upgrade) => _mapUpgradeTypeToPointsSpent[(int)upgrade];
 
     public int GetTreePointsSpent(Shape.Type ShapeType)
     {

@@ -138,11 +138,11 @@ public class ScreenshotTests(KnownSceneRun run) : IClassFixture<KnownSceneRun>
             (int x1, int y1) = ToPixel(bottomRight);
             int count = 0;
             for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-            {
-                Color c = Raylib.GetImageColor(_image, x, y);
-                if (c.R + c.G + c.B > 3 * 128) count++;
-            }
+                for (int x = x0; x <= x1; x++)
+                {
+                    Color c = Raylib.GetImageColor(_image, x, y);
+                    if (c.R + c.G + c.B > 3 * 128) count++;
+                }
             return count;
         }
 

@@ -10,12 +10,12 @@ public class GameControllerTests
 {
     private static LevelsSO.LevelConfig Level(Shape.Type kind, int amount, float hp, float firstRow = 1f,
         float hpPerStage = 1f, float amountPerStage = 1f) => new()
-    {
-        FirstRowAmountMultiplier = firstRow,
-        HPMultiplierPerStage = hpPerStage,
-        AmountMultiplierPerStage = amountPerStage,
-        LevelComponents = [new LevelsSO.LevelComponent { ShapeType = kind, Amount = amount, HP = hp }],
-    };
+        {
+            FirstRowAmountMultiplier = firstRow,
+            HPMultiplierPerStage = hpPerStage,
+            AmountMultiplierPerStage = amountPerStage,
+            LevelComponents = [new LevelsSO.LevelComponent { ShapeType = kind, Amount = amount, HP = hp }],
+        };
 
     public static TheoryData<DifficultySO, LevelsSO.LevelConfig, int, int, string> Levels => new()
     {

@@ -1,9 +1,9 @@
 using Plinkett.Engine;
 using Plinkett.Engine.UI;
 using Plinkett.Game.Audio;
-using Key = Plinkett.Engine.UI.Key;
 using Plinkett.Game.Playfield;
 using Plinkett.Game.Setup;
+using Key = Plinkett.Engine.UI.Key;
 
 namespace Plinkett.Game.Tests.Playfield;
 

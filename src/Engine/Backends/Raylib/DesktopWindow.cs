@@ -223,7 +223,8 @@ public sealed class DesktopWindow : IDisposable
             _music?.Dispose();
             _sound?.Dispose();
             _audio.Dispose();
-        }) { IsBackground = true, Name = "Audio device close" };
+        })
+        { IsBackground = true, Name = "Audio device close" };
         teardown.Start();
         if (!teardown.Join(AudioCloseTimeout))
             Log.Warning($"The audio device did not close within {AudioCloseTimeout.TotalSeconds:0.#} s (its sound server may be gone); closing without it");

@@ -26,7 +26,7 @@ internal static partial class DisplayProbe
         {
             nint display = XOpenDisplay(0);
             if (display == 0) return false;
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display); // the probe's own connection; the server answered, which is all it asks
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
