@@ -1,7 +1,7 @@
 using Plinkett.Engine;
+using Plinkett.Engine.Storage;
 using Plinkett.Engine.UI;
 using Plinkett.Game.Audio;
-using Plinkett.Engine.Storage;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
 using Plinkett.Game.Presentation;
