@@ -29,6 +29,11 @@ public sealed class LevelSelectController : Component
     /// <summary>The hint's control: it does nothing on the harder difficulties, so it is greyed there.</summary>
     internal Engine.UI.Button? _hintButton;
 
+    /// <summary>Back to the title menu; the back key presses it while the grid shows.</summary>
+    internal Engine.UI.Button? _backButton;
+
+    public Engine.UI.Button? BackButton => _backButton;
+
     private List<LevelButton>? _levelButtons;
     /// <summary>The level list and count the grid was built from: another difficulty's may differ.</summary>
     private LevelsSO? _builtFrom;

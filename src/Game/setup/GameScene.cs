@@ -15,6 +15,9 @@ public sealed record GameSceneOptions
 {
     public string AssetsFolder { get; init; } = ConfigAssets.DefaultFolder;
 
+    /// <summary>Configuration made in code (tests), used instead of loading <see cref="AssetsFolder"/>.</summary>
+    public ConfigAssets? Assets { get; init; }
+
     /// <summary>The music's tempo; the sound bank checks it and builds the track at it.</summary>
     public float Bpm { get; init; } = SoundBank.DefaultBpm;
 
@@ -84,10 +87,12 @@ public sealed class GameScene
         Background background = BackgroundTemplates.CreateBackground();
         TutorialManager tutorials = TutorialScreens.CreateManager();
         HelpController glossary = TutorialScreens.CreateGlossary(play._gameScreen?.Transform);
+        Menus menus = Menus.Build(events, screens, gameBack);
+        menus.BackKey._levelSelectBackButton = levelSelect.BackButton;
         return new GameScene(scene, sounds, events, config, music, game)
         {
             Screens = screens,
-            Menus = Menus.Build(events, screens, gameBack),
+            Menus = menus,
             LevelSelect = levelSelect,
             Background = background,
             Tutorials = tutorials,
@@ -100,9 +105,9 @@ public sealed class GameScene
 
     private static Config CreateConfig(GameSceneOptions options, SoundBank? sounds)
     {
-        ConfigAssets assets = sounds is null
+        ConfigAssets assets = options.Assets ?? (sounds is null
             ? ConfigAssets.Load(options.AssetsFolder)
-            : ConfigAssets.Load(options.AssetsFolder, sounds);
+            : ConfigAssets.Load(options.AssetsFolder, sounds));
         return new GameObject("Config").AddComponent(new Config(assets));
     }
 

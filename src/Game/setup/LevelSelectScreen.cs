@@ -23,7 +23,7 @@ public static class LevelSelectScreen
     /// <summary>Design units across a level button's outer shape; the grid's pitch is 50.</summary>
     public const float ButtonSize = 40f;
 
-    private const float TopLine = 240f, BottomLine = -200f;
+    private const float TopLine = 240f, BottomLine = -215f;
 
     public static readonly Mesh CircleMesh = Outlines.Fill(Outlines.Circle(OutlinePoints));
     public static readonly Mesh SquareMesh = Outlines.Fill(Outlines.Square(OutlinePoints));
@@ -58,9 +58,11 @@ public static class LevelSelectScreen
         };
         (controller._circleUpgradeButton, controller._squareUpgradeButton, controller._triangleUpgradeButton, controller._starUpgradeButton) =
             BuildUpgradeButtons(t);
-        controller._hintButton = Widgets.Button(t, "Suggest a level", new Vec3(330f, BottomLine, -1f), new Vec2(210f, 48f));
+        controller._hintButton = Widgets.Button(t, "Suggest a level", new Vec3(190f, BottomLine, -1f), new Vec2(210f, 48f));
         controller._hintButton.AddListener(controller.ShowLevelHint);
         controller._hintButton.GameObject.AddComponent<HoverText>();
+        controller._backButton = Widgets.Button(t, "Back", new Vec3(390f, BottomLine, -1f), new Vec2(110f, 48f));
+        controller._backButton.AddListener(() => GameEvents.Instance?.FireGameStateChanged(GameState.MainMenu));
         BuildCaption(t);
         new GameObject("Level Select Controller").AddComponent(controller);
         return controller;
