@@ -11,7 +11,7 @@ namespace Plinkett.Game.Setup;
 public sealed record ConfirmationDialog(GameObject Root, Button Yes, Button No);
 
 /// <summary>The settings screen with what closes it and the reset question it opens.</summary>
-public sealed record SettingsPanel(SettingsScreen Screen, SettingsRows Rows, ConfirmationDialog Reset);
+public sealed record SettingsPanel(SettingsScreen Screen, SettingsRows Rows, Button ResetButton, ConfirmationDialog Reset);
 
 /// <summary>The panels opened from the title menu: settings, credits, and the quit and reset questions.</summary>
 public static class MenuPanels
@@ -50,7 +50,7 @@ public static class MenuPanels
         dialog.Yes.AddListener(answer.OnYesPushed);
         dialog.No.AddListener(answer.OnNoPushed);
         screen._ConfirmationDialog = dialog.Root;
-        return new SettingsPanel(screen, rows, dialog);
+        return new SettingsPanel(screen, rows, reset, dialog);
     }
 
     public static ConfirmationDialog BuildQuitDialog()

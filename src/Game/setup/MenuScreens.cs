@@ -2,6 +2,7 @@ using Plinkett.Engine;
 using Plinkett.Engine.Rendering;
 using Plinkett.Engine.UI;
 using Plinkett.Game.Foundation;
+using Plinkett.Game.Playfield;
 using Plinkett.Game.Presentation;
 using Plinkett.Game.Screens;
 
@@ -53,7 +54,7 @@ public static class MenuScreens
         TextRenderer title = Widgets.Label(screen.Transform, "Plinkett", Vec3.Zero, TypeScale.Title);
         Mesh[] kinds = [Disc, Widgets.Quad, TriangleMesh, StarMesh];
         for (int k = 0; k < kinds.Length; k++)
-            Widgets.Face(title.Transform, "Kind " + k, kinds[k], Palette.Of((Playfield.Shape.Type)k), new Vec2(k == 1 ? 13f : 17f, k == 1 ? 13f : 17f),
+            Widgets.Face(title.Transform, "Kind " + k, kinds[k], Palette.Of((Shape.Type)k), new Vec2(k == 1 ? 13f : 17f, k == 1 ? 13f : 17f),
                 new Vec3(-39f + k * 26f, -42f, 0f));
         menu.TitleText = Moving(title.GameObject, (new Vec2(0f, 50f), 1.7f), (new Vec2(0f, 212f), 1.15f));
 
@@ -124,7 +125,7 @@ public static class MenuScreens
         root.AddComponent(new FadeInText { _text = name, _fadeDelay = 0.6f, _fadeDuration = 0.4f });
 
         TextRenderer description = Widgets.Label(root.Transform, index < 3 ? Descriptions[index] : HardcoreLocked,
-            new Vec3(-125f, 2f, -0.5f), TypeScale.Caption, Palette.TextMuted, TextAlign.Left);
+            new Vec3(-125f, 10f, -0.5f), TypeScale.Caption, Palette.TextMuted, TextAlign.Left);
         CompletionRow(root.Transform, index);
         if (index == 3) HardcoreLook(card, description, edge);
 
@@ -136,11 +137,14 @@ public static class MenuScreens
     {
         var incomplete = new GameObject("Incomplete");
         incomplete.Transform.SetParent(card, keepWorldPose: false);
-        incomplete.Transform.LocalPosition = new Vec3(0f, -48f, -0.5f);
+        incomplete.Transform.LocalPosition = new Vec3(0f, -52f, -0.5f);
         Widgets.Face(incomplete.Transform, "Track", Widgets.Quad, Palette.ButtonPressed, new Vec2(250f, 8f), Vec3.Zero);
         MeshRenderer bar = Widgets.Face(incomplete.Transform, "Bar", LeftAnchoredBar, Palette.TextMuted, new Vec2(0f, 8f),
             new Vec3(-125f, 0f, -0.2f));
         bar.GameObject.AddComponent(new CompletionProgressBar { _xScaleMax = 250f, _difficultyIndex = index });
+        NumberRenderer number = Numbers.Build(incomplete.Transform, new Vec3(100f, 20f, 0f), places: 5, fontSize: TypeScale.CaptionLarge, decimals: 2);
+        number.GameObject.AddComponent(new CompletionDisplay { _difficultyIndex = index });
+        Widgets.Label(incomplete.Transform, "%", new Vec3(118f, 20f, 0f), TypeScale.CaptionLarge, Palette.TextMuted);
 
         var complete = new GameObject("Complete");
         complete.Transform.SetParent(card, keepWorldPose: false);

@@ -14,7 +14,7 @@ public sealed class SettingsRows
     public const float Width = 600f, RowHeight = 50f;
 
     private const float TitleSpace = 78f, BackSpace = 86f;
-    private const float LabelX = -270f, ControlX = 150f, SliderWidth = 200f;
+    private const float LabelX = -270f, ControlX = 120f, SliderWidth = 200f;
 
     private static readonly Mesh LeftAnchoredBar = Outlines.Fill([new(0f, -0.5f), new(1f, -0.5f), new(1f, 0.5f), new(0f, 0.5f)]);
     private static readonly Mesh Disc = Outlines.Fill(Outlines.Circle(32));
