@@ -178,9 +178,10 @@ public static partial class SaveGameManager
     /// SHA-256 of the text followed directly by the salt, both in UTF-8, as 64 lower-case hex
     /// digits. Encoded into a pooled buffer: the text is tens of kilobytes and saves are frequent.
     /// </summary>
-    private static string GetSHA256(string text)
+    private static string GetSHA256(string text) => Digest(text, Config.Game.SaveSalt);
+
+    internal static string Digest(string text, string salt)
     {
-        string salt = Config.Game.SaveSalt;
         byte[] buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length + salt.Length));
         try
         {

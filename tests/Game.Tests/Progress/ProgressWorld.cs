@@ -88,17 +88,7 @@ internal sealed class TempFolder : IDisposable
     public void Dispose()
     {
         SaveGameManager.Flush(); // a save still on its way would land in a folder being removed
-        // The analytics start-up writes its file on a worker thread and may do so while the folder is
-        // being removed: a second pass takes what it wrote.
-        try
-        {
-            Directory.Delete(Folder.Path, recursive: true);
-        }
-        catch (IOException)
-        {
-            Thread.Sleep(50);
-            Directory.Delete(Folder.Path, recursive: true);
-        }
+        Directory.Delete(Folder.Path, recursive: true);
     }
 }
 

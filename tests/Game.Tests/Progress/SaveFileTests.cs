@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -91,7 +90,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void The_file_has_the_documented_members_in_order_and_a_digest_that_sha256sum_agrees_with()
+    public void The_file_has_the_documented_members_in_order_and_the_digest_of_its_progress()
     {
         Progress(Start());
         string text = File.ReadAllText(SavePath);
@@ -113,13 +112,16 @@ public sealed class SaveFileTests : IDisposable
         Assert.Empty(inner["DifficultyData"]![1]!["TutorialCompleteData"]!["CompletedTutorials"]!.AsArray());
         Assert.Contains("\n  \"DifficultyData\": [\n", gameData);
 
-        string hashed = Path.Combine(_temp.Folder.Path, "hashed.txt");
-        File.WriteAllText(hashed, gameData + ProgressWorld.Salt, new UTF8Encoding(false));
-        var sha = Process.Start(new ProcessStartInfo("sha256sum", hashed) { RedirectStandardOutput = true })!;
-        string sum = sha.StandardOutput.ReadToEnd().Split(' ')[0];
-        sha.WaitForExit();
-        Assert.Equal(sum, file["HashValue"]!.GetValue<string>());
-        Assert.Matches("^[0-9a-f]{64}$", sum);
+        Assert.Equal(SaveGameManager.Digest(gameData, ProgressWorld.Salt), file["HashValue"]!.GetValue<string>());
+    }
+
+    [Theory]
+    // Known SHA-256 values of the text followed by the test salt "TestSalt-0123!", in UTF-8.
+    [InlineData("abc", "9f9e33eed0837005931946564042d3aae72dd15a36805199ae478383129657e3")]
+    [InlineData("{\"DifficultyData\":[]}", "a287bb9d67ea91e793f0dd4d0271601421343b4208efdf4dcbe3c5326796e3d4")]
+    public void The_digest_is_the_sha256_of_the_text_and_salt_in_lower_case_hex(string text, string expected)
+    {
+        Assert.Equal(expected, SaveGameManager.Digest(text, ProgressWorld.Salt));
     }
 
     [Fact]
