@@ -33,12 +33,15 @@ internal static class BenchGame
         }
     }
 
-    /// <summary>A seeded scene with the game in it, <paramref name="upgrades"/> at their most and the tutorials seen.</summary>
-    public static Scene Build(DataFolder folder, IEnumerable<UpgradeType> upgrades)
+    /// <summary>
+    /// A seeded scene (a new one unless given) with the game in it, <paramref name="upgrades"/> at their most and
+    /// the tutorials seen; silent unless asked for its sounds.
+    /// </summary>
+    public static Scene Build(DataFolder folder, IEnumerable<UpgradeType> upgrades, Scene? scene = null, bool silent = true)
     {
         Rng.Seed(1);
-        var scene = new Scene();
-        GameScene.Build(scene, new GameSceneOptions { Silent = true, DataFolder = folder });
+        scene ??= new Scene();
+        GameScene.Build(scene, new GameSceneOptions { Silent = silent, DataFolder = folder });
         Game.Game.CurrentDifficulty().Load(new SaveGameManager.DifficultyData
         {
             ListUpgradePointsSpentData = upgrades.Select(u => new SaveGameManager.UpgradePointsSpentData(u.ToString(), MaxLevel)).ToList(),

@@ -37,11 +37,14 @@ switch (mode)
     case "mixed":
         ShapeFieldScene.Mixed(rest);
         break;
+    case "loudest":
+        if (!LoudestScene.Run(rest)) return 1;
+        break;
     case "balance":
         BalanceBench.Run(rest);
         break;
     default:
-        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield, squares, triangles, save, cascade, stars, mixed, balance");
+        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield, squares, triangles, save, cascade, stars, mixed, loudest, balance");
         return 2;
 }
 return 0;

@@ -27,7 +27,7 @@ internal static class ShapeFieldScene
         Run("mixed", [Shape.Type.Circle, Shape.Type.Square, Shape.Type.Triangle, Shape.Type.Star], n);
     }
 
-    private static Shape NearestCentre(List<Shape> shapes, Shape.Type kind)
+    internal static Shape NearestCentre(List<Shape> shapes, Shape.Type kind)
     {
         Shape? best = null;
         foreach (Shape s in shapes)
