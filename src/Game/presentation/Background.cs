@@ -38,6 +38,9 @@ public sealed class Background : Component
 
     public static Background? Instance { get; private set; }
 
+    /// <summary>The beat's group flashes and the whole-field flashes go through it; off unless the player's setting turns it on.</summary>
+    public FlashLimiter Flashes { get; } = new();
+
     /// <summary>The members of the current field, in creation order.</summary>
     public IReadOnlyList<ColorPulseable> Members => _lstCreatedBGObjects;
 
@@ -101,8 +104,12 @@ public sealed class Background : Component
         Generate(levels[levelIndex]);
     }
 
-    private void OnBPMPulse(int beatCount) =>
-        PulseMultiple(beatCount == 0 ? _pulseAmountMainBeat : _pulseAmountOffBeat, _pulseIntensity, _pulseDiration);
+    private void OnBPMPulse(int beatCount)
+    {
+        int amount = beatCount == 0 ? _pulseAmountMainBeat : _pulseAmountOffBeat;
+        if (amount <= 0 || !Flashes.TryFlash(Time.Now)) return;
+        PulseMultiple(amount, Flashes.Intensity(_pulseIntensity), _pulseDiration);
+    }
 
     /// <summary>Rebuilds the field from the templates of the flagged kinds.</summary>
     public void Generate(bool hasCircle, bool hasSquare, bool hasTriangle, bool hasStar)
@@ -197,6 +204,8 @@ public sealed class Background : Component
 
     private void PulseEvery(float intensity, float? duration, Rgba? c)
     {
+        if (!Flashes.TryFlash(Time.Now)) return;
+        intensity = Flashes.Intensity(intensity);
         foreach (ColorPulseable member in _lstCreatedBGObjects)
             if (member.GameObject.IsLive) Pulse(member, intensity, duration, c, isForced: true);
     }

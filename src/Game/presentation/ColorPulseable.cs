@@ -26,6 +26,9 @@ public sealed class ColorPulseable : Component
 
     public bool IsPulsing => _isPulsing;
 
+    /// <summary>When the running (or last) flash began, on the frame clock.</summary>
+    public float PulseStartTime => _pulseStartTime;
+
     public override void Start()
     {
         _renderer = GetComponent<Renderer>();
