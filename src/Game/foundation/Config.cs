@@ -1,6 +1,7 @@
 using Plinkett.Engine;
 using Plinkett.Game.Audio;
 using Plinkett.Game.Shapes;
+using ShapeKind = Plinkett.Game.Playfield.Shape.Type;
 
 namespace Plinkett.Game.Foundation;
 
@@ -18,6 +19,7 @@ public sealed class Config : Component
     internal StarSO _starConfig;
     private readonly IReadOnlyList<TutorialSO> _tutorials;
     private readonly IReadOnlyList<SoundEffectSO> _soundEffects;
+    private readonly IReadOnlyList<UpgradeTreeSO> _upgradeTrees;
 
     /// <summary>A registry of the code defaults.</summary>
     public Config() : this(new ConfigAssets()) { }
@@ -32,6 +34,7 @@ public sealed class Config : Component
         _starConfig = assets.Star;
         _tutorials = assets.Tutorials;
         _soundEffects = assets.SoundEffects;
+        _upgradeTrees = assets.UpgradeTrees;
     }
 
     public static Config? Instance { get; private set; }
@@ -43,6 +46,18 @@ public sealed class Config : Component
     public static TriangleSO Triangle => Registered._triangleConfig;
     public static StarSO Star => Registered._starConfig;
     public static IReadOnlyList<TutorialSO> Tutorials => Registered._tutorials;
+
+    /// <summary>The upgrade tree of a shape kind.</summary>
+    public static UpgradeTreeSO UpgradeTree(ShapeKind kind) => Registered._upgradeTrees[(int)kind];
+
+    /// <summary>The tuning of a shape kind, which its upgrades' descriptions quote.</summary>
+    public static ConfigAsset ShapeTuning(ShapeKind kind) => kind switch
+    {
+        ShapeKind.Circle => Circle,
+        ShapeKind.Square => Square,
+        ShapeKind.Triangle => Triangle,
+        _ => Star,
+    };
 
     /// <summary>The tutorial with this key, or none.</summary>
     public static TutorialSO? Tutorial(string key)

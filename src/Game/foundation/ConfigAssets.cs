@@ -1,6 +1,7 @@
 using System.Globalization;
 using Plinkett.Engine.Audio;
 using Plinkett.Game.Audio;
+using Plinkett.Game.Playfield;
 using Plinkett.Game.Shapes;
 
 namespace Plinkett.Game.Foundation;
@@ -24,10 +25,13 @@ public sealed class ConfigAssets
     public IReadOnlyList<TutorialSO> Tutorials { get; init; } = [];
     /// <summary>Every sound effect, in ordinal order of their names.</summary>
     public IReadOnlyList<SoundEffectSO> SoundEffects { get; init; } = [];
+    /// <summary>The four upgrade trees, indexed by shape kind, each checked against the screen's rules.</summary>
+    public IReadOnlyList<UpgradeTreeSO> UpgradeTrees { get; init; } =
+        [.. Enum.GetValues<Shape.Type>().Select(UpgradeTreeChecks.Default)];
 
     /// <summary>
     /// Reads Game, Shape, Circle, Square, Triangle and Star (with the difficulties and level lists
-    /// they name) and every file under tutorials/ and sounds/. A sound's clips come from
+    /// they name), the four trees under upgrades/ and every file under tutorials/ and sounds/. A sound's clips come from
     /// <paramref name="clips"/>, which gives a set's variants or null for a set it lacks; without
     /// it the sounds stay silent. Problems are logged and cost only what they touch.
     /// </summary>
@@ -44,6 +48,7 @@ public sealed class ConfigAssets
             Star = reader.Load<StarSO>("Star"),
             Tutorials = reader.NamesIn("tutorials").Select(reader.Load<TutorialSO>).ToArray(),
             SoundEffects = reader.NamesIn("sounds").Select(reader.Load<SoundEffectSO>).ToArray(),
+            UpgradeTrees = Enum.GetValues<Shape.Type>().Select(kind => LoadTree(reader, kind)).ToArray(),
         };
         if (clips is not null)
             foreach (SoundEffectSO se in assets.SoundEffects)
@@ -56,6 +61,12 @@ public sealed class ConfigAssets
     {
         var names = sounds.Names.ToHashSet(StringComparer.Ordinal);
         return Load(folder, set => names.Contains(set) ? sounds.Clips(set) : null);
+    }
+
+    private static UpgradeTreeSO LoadTree(AssetReader reader, Shape.Type kind)
+    {
+        string name = UpgradeTreeChecks.FileOf(kind);
+        return UpgradeTreeChecks.Check(reader.Load<UpgradeTreeSO>(name), kind, problem => reader.Warn($"assets/{name}.json", problem));
     }
 
     private static AudioClip?[] ResolveClips(SoundEffectSO se, Func<string, IReadOnlyList<AudioClip>?> clips, AssetReader reader)
