@@ -68,6 +68,7 @@ public sealed class GameScene
     public ScreenStates Screens { get; private init; } = null!;
     public LevelSelectController LevelSelect { get; private init; } = null!;
     public Menus Menus { get; private init; } = null!;
+    public UpgradeController Upgrades { get; private init; } = null!;
 
     public static GameScene Build(Scene scene, GameSceneOptions? options = null)
     {
@@ -84,6 +85,7 @@ public sealed class GameScene
         var screens = new ScreenStates();
         GameController play = PlayScreen.Build(screens, out Button gameBack);
         LevelSelectController levelSelect = LevelSelectScreen.Build(screens);
+        UpgradeController upgrades = UpgradeScreen.Build(screens);
         Background background = BackgroundTemplates.CreateBackground();
         TutorialManager tutorials = TutorialScreens.CreateManager();
         HelpController glossary = TutorialScreens.CreateGlossary(play._gameScreen?.Transform);
@@ -94,6 +96,7 @@ public sealed class GameScene
             Screens = screens,
             Menus = menus,
             LevelSelect = levelSelect,
+            Upgrades = upgrades,
             Background = background,
             Tutorials = tutorials,
             Glossary = glossary,
