@@ -68,11 +68,10 @@ public sealed class UpgradeController : Component
         if (!IsShown) return;
         UpdatePlaythroughTotalTime();
         UpdateHover();
-        // While a tutorial covers the screen its keys belong to the tutorial.
+        // While a tutorial covers the screen its keys belong to the tutorial; the back key goes through the back-key list.
         if (TutorialManager.IsShowingTutorial()) return;
         InputState input = Scene.Input;
         if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space)) PurchaseClicked();
-        else if (input.BackPressed) BackClicked();
     }
 
     public void OnGameStateChanged(GameState newState)

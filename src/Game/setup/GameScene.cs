@@ -85,12 +85,13 @@ public sealed class GameScene
         var screens = new ScreenStates();
         GameController play = PlayScreen.Build(screens, out Button gameBack);
         LevelSelectController levelSelect = LevelSelectScreen.Build(screens);
-        UpgradeController upgrades = UpgradeScreen.Build(screens);
+        UpgradeController upgrades = UpgradeScreen.Build(screens, out Button upgradesBack);
         Background background = BackgroundTemplates.CreateBackground();
         TutorialManager tutorials = TutorialScreens.CreateManager();
         HelpController glossary = TutorialScreens.CreateGlossary(play._gameScreen?.Transform);
         Menus menus = Menus.Build(events, screens, gameBack);
         menus.BackKey._levelSelectBackButton = levelSelect.BackButton;
+        menus.BackKey._upgradeScreenBackButton = upgradesBack;
         return new GameScene(scene, sounds, events, config, music, game)
         {
             Screens = screens,

@@ -44,7 +44,8 @@ public static class UpgradeScreen
     private static readonly Rgba Closed = new(0.4f, 0.4f, 0.46f);
     private static readonly Rgba Connector = new(0.3f, 0.3f, 0.38f);
 
-    public static UpgradeController Build(ScreenStates screens)
+    /// <summary>The screen and its back control, which the back key presses.</summary>
+    public static UpgradeController Build(ScreenStates screens, out Button back)
     {
         var root = new GameObject("Upgrade Screen");
         // Hidden before anything is added, so nothing on it wakes before its first showing.
@@ -63,7 +64,7 @@ public static class UpgradeScreen
             _sfxUpgradeImpactBasic = Config.SoundEffect("sfxUpgradeImpactBasic"),
             _sfxUpgradeImpactMax = Config.SoundEffect("sfxUpgradeImpactMax"),
         };
-        Button back = Widgets.Button(root.Transform, "Back", BackAt, new Vec2(100f, 42f));
+        back = Widgets.Button(root.Transform, "Back", BackAt, new Vec2(100f, 42f));
         back.AddListener(controller.BackClicked);
         BuildRank(controller, root.Transform);
         BuildPanel(controller, root.Transform);
