@@ -150,7 +150,7 @@ public static class UpgradeScreen
             UpgradeTree = tree,
             UpgradeType = entry.UpgradeType,
             UpgradeController = controller,
-            _upgradeText = Widgets.Label(go.Transform, entry.UpgradeTitle, new Vec3(0f, 11f, -0.5f), 20f),
+            _upgradeText = Widgets.Label(go.Transform, entry.UpgradeTitle, new Vec3(0f, 11f, -0.5f), 20f, Rgba.White),
             _rankCounter1 = Pip(go.Transform, kind, new Vec3(-13f, -16f, -0.5f)),
             _rankCounter2 = Pip(go.Transform, kind, new Vec3(13f, -16f, -0.5f)),
             _inactiveColor = new Rgba(0.62f, 0.62f, 0.68f),
@@ -159,6 +159,8 @@ public static class UpgradeScreen
             _emptyPip = HollowMeshes[(int)kind],
             _button = press,
         };
+        // A one-point upgrade's pip stands alone in the middle.
+        if (entry.MaxUpgrades == 1) upgrade._rankCounter1.Transform.LocalPosition = new Vec3(0f, -16f, -0.5f);
         go.AddComponent(upgrade);
         press.AddListener(upgrade.OnClick);
         return upgrade;
