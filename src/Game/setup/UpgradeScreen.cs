@@ -80,24 +80,26 @@ public static class UpgradeScreen
     }
 
     /// <summary>
-    /// One sound per rank, sfxUpgradePurchased1 to 8; a missing one is logged and the rank below's
-    /// plays in its place, so every rank still sounds.
+    /// One sound per rank, sfxUpgradePurchased1 to 8. A set with some missing is logged once, and the
+    /// nearest rank below plays for a missing one (the lowest present for those beneath it), so every
+    /// rank still sounds. A configuration without any of them (one made in code) is silent, as every
+    /// other sound of it is.
     /// </summary>
     private static SoundEffectSO?[] PurchaseSounds()
     {
-        var sounds = new List<SoundEffectSO>(8);
-        for (int rank = 1; rank <= 8; rank++)
+        var found = new SoundEffectSO?[UpgradeShapeRankText.MaxRank];
+        var missing = new List<string>();
+        for (int i = 0; i < found.Length; i++)
         {
-            string name = "sfxUpgradePurchased" + rank;
-            if (Config.SoundEffect(name) is { } se) sounds.Add(se);
-            else if (sounds.Count > 0)
-            {
-                Log.Warning($"UpgradeScreen: assets/sounds/{name}.json is missing; rank {rank} plays {sounds[^1].Name}");
-                sounds.Add(sounds[^1]);
-            }
-            else Log.Warning($"UpgradeScreen: assets/sounds/{name}.json is missing; rank {rank} plays the next rank's sound");
+            found[i] = Config.SoundEffect("sfxUpgradePurchased" + (i + 1));
+            if (found[i] is null) missing.Add($"sfxUpgradePurchased{i + 1}.json");
         }
-        return [.. sounds];
+        if (missing.Count == found.Length) return [];
+        if (missing.Count > 0)
+            Log.Warning($"UpgradeScreen: assets/sounds/ lacks {string.Join(", ", missing)}; those ranks play the nearest rank's sound");
+        SoundEffectSO? last = found.First(se => se is not null);
+        for (int i = 0; i < found.Length; i++) last = found[i] ??= last;
+        return found;
     }
 
     /// <summary>
