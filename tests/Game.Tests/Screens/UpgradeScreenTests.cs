@@ -14,6 +14,9 @@ public sealed class UpgradeScreenTests : IDisposable
     private readonly UpgradeWorld _w = new();
     private static readonly Rgba CircleColor = Config.UpgradeTree(Shape.Type.Circle).SelectedBorderColor;
 
+    // The flashes at the strength the screen asks for; the reduced-flashing setting has tests of its own.
+    public UpgradeScreenTests() => _w.Game.Background.Flashes.Reduced = false;
+
     public void Dispose() => _w.Dispose();
 
     private UpgradeController Screen => _w.Screen;
