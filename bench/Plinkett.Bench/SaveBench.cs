@@ -28,7 +28,7 @@ internal static class SaveBench
             var handed = new FrameTimer(saves);
             for (int i = 0; i < saves; i++)
             {
-                handed.Measure(game.Save);
+                handed.Measure(HandOver);
                 SaveGameManager.Flush();
             }
             Console.WriteLine(handed.Row("save, game thread"));
@@ -38,7 +38,7 @@ internal static class SaveBench
             Console.WriteLine(written.Row("save, on disk"));
             // The same without the disk: snapshot, both JSON texts and the digest.
             var build = new FrameTimer(saves);
-            for (int i = 0; i < saves; i++) build.Measure(() => SaveGameManager.BuildFile(game));
+            for (int i = 0; i < saves; i++) build.Measure(() => { _ = SaveGameManager.BuildFile(game).Length; });
             Console.WriteLine(build.Row("save, no disk"));
             Console.WriteLine($"file: {new FileInfo(Path.Combine(folder, "Plinkett.save")).Length} bytes; bytes/frame is bytes allocated per save");
         }
@@ -46,6 +46,13 @@ internal static class SaveBench
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>A change marked and the file built and handed over, as at the end of a frame.</summary>
+    private static void HandOver()
+    {
+        SaveGameManager.Save();
+        SaveGameManager.WriteChanges();
     }
 
     private static void Saved(Game.Game game)

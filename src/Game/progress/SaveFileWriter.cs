@@ -1,3 +1,4 @@
+using System.Buffers;
 using Plinkett.Engine;
 using Plinkett.Engine.Storage;
 
@@ -11,9 +12,12 @@ namespace Plinkett.Game.Progress;
 /// </summary>
 internal sealed class SaveFileWriter
 {
-    private readonly record struct Job(DataFolder Folder, string Name, byte[] Bytes)
+    /// <summary>A file to write: its bytes lie in an array rented from the shared pool, returned once written or replaced.</summary>
+    private readonly record struct Job(DataFolder Folder, string Name, byte[] Bytes, int Length)
     {
         public string Path => Folder.PathOf(Name);
+
+        public bool SameFile(DataFolder folder, string name) => Folder.Path == folder.Path && Name == name;
     }
 
     private readonly object _gate = new();
@@ -25,13 +29,20 @@ internal sealed class SaveFileWriter
     private bool _failing;
 
     /// <summary>Queues the file to replace <paramref name="name"/> in <paramref name="folder"/>; returns at once.</summary>
-    public void Write(DataFolder folder, string name, byte[] bytes)
+    /// <remarks>The bytes are copied into a pooled array, so a caller may reuse its buffer at once.</remarks>
+    public void Write(DataFolder folder, string name, ReadOnlySpan<byte> bytes)
     {
-        var job = new Job(folder, name, bytes);
+        byte[] copy = ArrayPool<byte>.Shared.Rent(bytes.Length);
+        bytes.CopyTo(copy);
+        var job = new Job(folder, name, copy, bytes.Length);
         lock (_gate)
         {
             int last = _pending.Count - 1;
-            if (last >= 0 && _pending[last].Path == job.Path) _pending[last] = job;
+            if (last >= 0 && _pending[last].SameFile(folder, name))
+            {
+                ArrayPool<byte>.Shared.Return(_pending[last].Bytes);
+                _pending[last] = job;
+            }
             else _pending.Add(job);
             _thread ??= Start();
             Monitor.PulseAll(_gate);
@@ -75,6 +86,7 @@ internal sealed class SaveFileWriter
                 _writing = true;
             }
             WriteNow(job);
+            ArrayPool<byte>.Shared.Return(job.Bytes);
             lock (_gate)
             {
                 _writing = false;
@@ -87,7 +99,7 @@ internal sealed class SaveFileWriter
     {
         try
         {
-            job.Folder.WriteAllBytes(job.Name, job.Bytes);
+            job.Folder.WriteAllBytes(job.Name, job.Bytes.AsSpan(0, job.Length));
             if (_failing) Log.Info($"SaveGameManager: {job.Path} is written again");
             _failing = false;
         }

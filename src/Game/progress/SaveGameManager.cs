@@ -31,6 +31,7 @@ public static partial class SaveGameManager
     private static readonly string[] UpgradeNames = Enum.GetNames<UpgradeType>();
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private static readonly SaveFileWriter Writer = new();
+    private static readonly SaveFileBuilder Builder = new();
 
     /// <summary>A save file is written in milliseconds; a disk that takes this long is not waited for.</summary>
     public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(2);
@@ -82,13 +83,14 @@ public static partial class SaveGameManager
         return false;
     }
 
-    /// <summary>The file's bytes for the live progress and settings; the record becomes <see cref="SaveData"/>.</summary>
-    internal static byte[] BuildFile(Game game)
+    /// <summary>
+    /// The file's bytes for the live progress and settings, valid until the next build; the record
+    /// becomes <see cref="SaveData"/> (its progress text is in the bytes, not kept as a string).
+    /// </summary>
+    internal static ReadOnlySpan<byte> BuildFile(Game game)
     {
         SaveData = new SaveDataType(game);
-        SaveData.GameData = JsonSerializer.Serialize(SaveData._GameData, SaveJson.File.GameData);
-        SaveData.HashValue = GetSHA256(SaveData.GameData);
-        return JsonSerializer.SerializeToUtf8Bytes(SaveData, SaveJson.File.SaveDataType);
+        return Builder.Build(SaveData, Config.Game.SaveSalt);
     }
 
     public static void LoadSaveDataFromFile()
@@ -174,30 +176,23 @@ public static partial class SaveGameManager
     private static bool CheckData(string data, string hashValue) =>
         string.Equals(hashValue, GetSHA256(data), StringComparison.Ordinal);
 
-    /// <summary>
-    /// SHA-256 of the text followed directly by the salt, both in UTF-8, as 64 lower-case hex
-    /// digits. Encoded into a pooled buffer: the text is tens of kilobytes and saves are frequent.
-    /// </summary>
     private static string GetSHA256(string text) => Digest(text, Config.Game.SaveSalt);
 
+    /// <summary>The digest of a text as read from a file, encoded into a pooled buffer.</summary>
     internal static string Digest(string text, string salt)
     {
-        byte[] buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length + salt.Length));
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
         try
         {
-            int length = Encoding.UTF8.GetBytes(text, buffer);
-            length += Encoding.UTF8.GetBytes(salt, buffer.AsSpan(length));
-            Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
-            SHA256.HashData(buffer.AsSpan(0, length), hash);
-            return GetHexStringFromHash(hash);
+            Span<char> hex = stackalloc char[2 * SHA256.HashSizeInBytes];
+            SaveFileBuilder.Digest(buffer.AsSpan(0, Encoding.UTF8.GetBytes(text, buffer)), salt, hex);
+            return new string(hex);
         }
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
     }
-
-    private static string GetHexStringFromHash(ReadOnlySpan<byte> hash) => Convert.ToHexStringLower(hash);
 
     /// <summary>Strict UTF-8, so that damaged bytes are an error rather than silently replaced characters.</summary>
     private static string Decode(byte[] bytes)

@@ -13,6 +13,7 @@ namespace Plinkett.Game.Progress;
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(SaveGameManager.SaveDataType))]
 [JsonSerializable(typeof(SaveGameManager.GameData))]
+[JsonSerializable(typeof(SaveGameManager.GameSettingData))]
 internal sealed partial class SaveJson : JsonSerializerContext
 {
     public static SaveJson File { get; } = new(new JsonSerializerOptions

@@ -115,6 +115,20 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(SaveGameManager.Digest(gameData, ProgressWorld.Salt), file["HashValue"]!.GetValue<string>());
     }
 
+    /// <summary>Guards the reused buffers: the file must stay what the record's own serializer writes, byte for byte.</summary>
+    [Fact]
+    public void The_built_file_is_byte_for_byte_what_the_serializer_writes_for_its_record()
+    {
+        ProgressWorld world = Start();
+        Progress(world);
+        byte[] built = SaveGameManager.BuildFile(world.Game).ToArray();
+        SaveGameManager.BuildFile(world.Game); // a second build into the same buffers changes nothing
+        var record = JsonSerializer.Deserialize(built, SaveJson.File.SaveDataType)!;
+        Assert.Equal(SaveGameManager.Digest(record.GameData, ProgressWorld.Salt), record.HashValue);
+        Assert.Equal(JsonSerializer.SerializeToUtf8Bytes(record, SaveJson.File.SaveDataType), built);
+        Assert.Equal(built, SaveGameManager.BuildFile(world.Game).ToArray());
+    }
+
     [Theory]
     // Known SHA-256 values of the text followed by the test salt "TestSalt-0123!", in UTF-8.
     [InlineData("abc", "9f9e33eed0837005931946564042d3aae72dd15a36805199ae478383129657e3")]
