@@ -37,6 +37,7 @@ internal static class CascadeScene
                     BenchGame.StartField(controller, n[0], _ => Shape.Type.Circle, () => n[1]);
                     runner.Seconds(1f); // grown in
                     BenchGame.LastTap(scene, controller, controller.Shapes[0]);
+                    runner.Frame(); // the tap's frame, which saves
                 },
                 Watch = () => blasts.Collect(scene) | fields.Collect(scene) | rings.Collect(scene) | shells.Collect(scene)
                               | shrapnel.Collect(scene),

@@ -75,6 +75,7 @@ internal static class ShapeFieldScene
                         runner.Frame();
                     }
                     while (controller.ClickAvailable()) controller.ConsumeClick();
+                    runner.Frame(); // the taps' save
                 },
                 Watch = () =>
                 {

@@ -58,14 +58,7 @@ public abstract class Component
     /// seconds have passed, never inside this call (a delay of 0 or less runs on the next frame).
     /// Cancelled when the host is hidden, destroyed, or stops all its routines.
     /// </summary>
-    public static Routine CallWithDelay(Component host, Action action, float delay) =>
-        host.StartRoutine(DelayedCall(action, delay));
-
-    private static IEnumerator DelayedCall(Action action, float delay)
-    {
-        yield return Wait.Seconds(delay);
-        action();
-    }
+    public static Routine CallWithDelay(Component host, Action action, float delay) => host.Scene.Routines.Delay(host, action, delay);
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 

@@ -21,24 +21,40 @@ public static class Wait
     }
 }
 
-/// <summary>A running routine; its owner's hiding or destruction ends it.</summary>
+/// <summary>
+/// A running routine; its owner's hiding or destruction ends it. A delayed call's routine is reused
+/// by the scheduler once it is done, so its handle is good only until then.
+/// </summary>
 public sealed class Routine
 {
-    internal Routine(Component host, IEnumerator body, long startFrame)
+    internal Routine(Component host, IEnumerator? body, long startFrame)
     {
         Host = host;
         Body = body;
         StartFrame = startFrame;
     }
 
-    public Component Host { get; }
-    internal IEnumerator Body { get; }
+    public Component Host { get; private set; }
+    internal IEnumerator? Body { get; }
+
+    /// <summary>A delayed call: the action run once its wait is over, with no body to step.</summary>
+    internal Action? Delayed;
     internal long StartFrame;
     internal double WaitStart;
     internal double WaitSeconds = -1;
     public bool Done { get; internal set; }
 
     public void Stop() => Done = true;
+
+    internal void Reuse(Component host, Action action, long frame, double now, float seconds)
+    {
+        Host = host;
+        Delayed = action;
+        StartFrame = frame;
+        WaitStart = now;
+        WaitSeconds = seconds;
+        Done = false;
+    }
 }
 
 /// <summary>Runs routines once per frame, after the Updates, in the order they were started.</summary>
@@ -49,6 +65,9 @@ public sealed class RoutineScheduler
 
     private readonly Scene _scene;
     private readonly List<Routine> _routines = new();
+    // Delayed calls come by the hundred in a cascade (every shape's priming and action): their
+    // routines are kept when done and handed out again.
+    private readonly Stack<Routine> _spareDelays = new();
 
     internal RoutineScheduler(Scene scene) => _scene = scene;
 
@@ -67,6 +86,17 @@ public sealed class RoutineScheduler
         // The body runs to its first yield now, so a wait counts from this frame; later steps
         // run from the next frame on, after the Updates.
         Advance(routine, _scene.Clock.PreciseNow);
+        return routine;
+    }
+
+    /// <summary>Runs <paramref name="action"/> once at least <paramref name="seconds"/> have passed, never in this frame.</summary>
+    internal Routine Delay(Component host, Action action, float seconds)
+    {
+        if (!host.IsActiveAndLive) return new Routine(host, null, _scene.Clock.Frame) { Done = true };
+        Routine routine = _spareDelays.Count > 0 ? _spareDelays.Pop() : new Routine(host, null, 0);
+        routine.Reuse(host, action, _scene.Clock.Frame, _scene.Clock.PreciseNow, seconds);
+        _routines.Add(routine);
+        host.RoutineCount++;
         return routine;
     }
 
@@ -89,13 +119,40 @@ public sealed class RoutineScheduler
             if (r.Done || r.StartFrame == frame) continue;
             if (!r.Host.IsActiveAndLive) { r.Done = true; continue; }
             if (r.WaitSeconds >= 0 && now - r.WaitStart < r.WaitSeconds - Tolerance) continue;
-            Advance(r, now);
+            if (r.Delayed is not null) Call(r);
+            else Advance(r, now);
         }
-        _routines.RemoveAll(static r =>
+        // Done ones leave, the rest keep their order; spent delayed calls wait to be reused.
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
         {
-            if (r.Done) r.Host.RoutineCount--;
-            return r.Done;
-        });
+            Routine r = _routines[i];
+            if (!r.Done)
+            {
+                _routines[kept++] = r;
+                continue;
+            }
+            r.Host.RoutineCount--;
+            if (r.Delayed is not null)
+            {
+                r.Delayed = null;
+                _spareDelays.Push(r);
+            }
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
+    }
+
+    private static void Call(Routine r)
+    {
+        r.Done = true;
+        try
+        {
+            r.Delayed!();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Routine on {r.Host.GameObject.Name} failed: {e}");
+        }
     }
 
     private void Advance(Routine r, double now)
@@ -103,7 +160,7 @@ public sealed class RoutineScheduler
         bool more;
         try
         {
-            more = r.Body.MoveNext();
+            more = r.Body!.MoveNext();
         }
         catch (Exception e)
         {
@@ -111,7 +168,7 @@ public sealed class RoutineScheduler
             more = false;
         }
         if (!more) { r.Done = true; return; }
-        if (ReferenceEquals(r.Body.Current, Wait.Token))
+        if (ReferenceEquals(r.Body!.Current, Wait.Token))
         {
             r.WaitStart = now;
             r.WaitSeconds = Wait.PendingSeconds;

@@ -17,6 +17,9 @@ public sealed class GameEvents : Component
     public delegate void StringEvent(string value);
     public delegate void DamageEvent(Shape.Type shapeType, int amount);
 
+    // The pulses' handlers change by the hundred in a cascade: they live in lists that make nothing per change.
+    private readonly PulseHandlers _bpmPulse = new(), _doubleBpmPulse = new(), _quadBpmPulse = new();
+
     private static readonly string[] StateNames = Enum.GetNames<GameState>();
     private static readonly GameState[] StateValues = Enum.GetValues<GameState>();
 
@@ -33,9 +36,9 @@ public sealed class GameEvents : Component
     public event BasicEvent? OnGameRetry;
     public event BasicEvent? OnGameTapConsumed;
     public event BasicEvent? OnRewardedAdCompleted;
-    public event IntEvent? OnBPMPulse;
-    public event IntEvent? OnDoubleBPMPulse;
-    public event IntEvent? OnQuadBPMPulse;
+    public event IntEvent? OnBPMPulse { add => _bpmPulse.Add(value); remove => _bpmPulse.Remove(value); }
+    public event IntEvent? OnDoubleBPMPulse { add => _doubleBpmPulse.Add(value); remove => _doubleBpmPulse.Remove(value); }
+    public event IntEvent? OnQuadBPMPulse { add => _quadBpmPulse.Add(value); remove => _quadBpmPulse.Remove(value); }
     public event DamageEvent? OnDamageDealt;
     public event DamageEvent? OnDamageTrigger;
     public event BasicEvent? OnWasClose;
@@ -83,9 +86,9 @@ public sealed class GameEvents : Component
     public void FireGameRetry() => OnGameRetry?.Invoke();
     public void FireGameTapConsumed() => OnGameTapConsumed?.Invoke();
     public void FireRewardedAdCompleted() => OnRewardedAdCompleted?.Invoke();
-    public void FireBPMPulse(int beatCount) => OnBPMPulse?.Invoke(beatCount);
-    public void FireDoubleBPMPulse(int beatCount) => OnDoubleBPMPulse?.Invoke(beatCount);
-    public void FireQuadBPMPulse(int beatCount) => OnQuadBPMPulse?.Invoke(beatCount);
+    public void FireBPMPulse(int beatCount) => _bpmPulse.Invoke(beatCount);
+    public void FireDoubleBPMPulse(int beatCount) => _doubleBpmPulse.Invoke(beatCount);
+    public void FireQuadBPMPulse(int beatCount) => _quadBpmPulse.Invoke(beatCount);
     public void FireDamageDealt(Shape.Type shapeType, int amount) => OnDamageDealt?.Invoke(shapeType, amount);
     public void FireDamageTrigger(Shape.Type shapeType, int amount) => OnDamageTrigger?.Invoke(shapeType, amount);
     public void FireWasClose() => OnWasClose?.Invoke();

@@ -168,6 +168,16 @@ public sealed partial class GameController
         PlayMedalEarnedSound();
     }
 
+    // Made once per count and kept, so that a cascade counting down to the next medal makes no text.
+    private static readonly List<string> ToNextTexts = new();
+
+    private static string ToNextText(int needed)
+    {
+        if (needed < 0) return "To Next: " + needed;
+        while (ToNextTexts.Count <= needed) ToNextTexts.Add("To Next: " + ToNextTexts.Count);
+        return ToNextTexts[needed];
+    }
+
     private void UpdateToNextMedalCounter()
     {
         _toNextMedalGO?.SetActive(true);
@@ -181,7 +191,7 @@ public sealed partial class GameController
         }
         int needed = _score.ToNext(best, _shapesCleared);
         if (_toNextMedalText is null || needed == _toNextShown) return;
-        _toNextMedalText.Text = "To Next: " + needed;
+        _toNextMedalText.Text = ToNextText(needed);
         _toNextShown = needed;
     }
 

@@ -63,8 +63,15 @@ public abstract class Shape : Component
     private float _rotVel;
     private float _startScalingInTime;
 
-    private Action? _onAction;
-    private Action? _inactivate;
+    // Made with the shape, at the level's start, so that priming and acting in a cascade make nothing.
+    private readonly Action _onAction;
+    private readonly Action _inactivate;
+
+    protected Shape()
+    {
+        _onAction = OnAction;
+        _inactivate = Inactivate;
+    }
 
 
     public Vec2 Velocity { get => _velocity; internal set => _velocity = value; }
@@ -149,7 +156,7 @@ public abstract class Shape : Component
         HP = 0;
         SetInnerSize();
         _rotVel = Config.Shape.PrimedStartingRotationVelocity;
-        CallWithDelay(this, _onAction ??= OnAction, MusicManager.SnapDurationToBeat(_primedDuration, false));
+        CallWithDelay(this, _onAction, MusicManager.SnapDurationToBeat(_primedDuration, false));
         SetInnerColor(_activeColor);
     }
 
@@ -159,7 +166,7 @@ public abstract class Shape : Component
         if (CurrentState != State.Primed) return;
         ChangeState(State.Action);
         Transform.Rotation = 0f;
-        CallWithDelay(this, _inactivate ??= Inactivate, MusicManager.SnapDurationToBeat(Config.Shape.ActionDuration, false));
+        CallWithDelay(this, _inactivate, MusicManager.SnapDurationToBeat(Config.Shape.ActionDuration, false));
     }
 
     public void Trigger() => OnPrimed();

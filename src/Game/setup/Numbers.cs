@@ -25,7 +25,7 @@ public static class Numbers
                 t.Text = text;
                 t.FontSize = fontSize;
                 return go;
-            });
+            }, pooled: true); // every change of a number shows fresh digits
         }
         Templates[fontSize] = made;
         return made;

@@ -32,12 +32,14 @@ public sealed class CircleAction : Component
     {
         CircleSO circle = Config.Circle;
         IUpgradeLevels levels = Game.CurrentDifficulty();
-        CircleActionProperties props = _circleActionProperties = new CircleActionProperties(SourceShape, _isSpawnedFromMortar, circle, levels);
+        CircleActionProcs procs = CircleActionProcs.Roll(circle, levels);
         Vec3 at = Transform.Position;
-        CircleActionProcs procs = props.Procs;
-        if (procs.ImmolationProcced) CircleImmolationPrefab?.Instantiate(at).CircleActionProperties = props;
-        else if (procs.ExpandProcced) CircleExpandPrefab?.Instantiate(at).CircleActionProperties = props;
-        else if (CircleExplodePrefab is not null) CircleExplodePrefab.Instantiate(at).CircleActionProperties = props;
+        if (procs.ImmolationProcced && CircleImmolationPrefab?.Instantiate(at) is { } field)
+            _circleActionProperties = field.CircleActionProperties = Properties(field.CircleActionProperties, procs, circle, levels);
+        else if (!procs.ImmolationProcced && procs.ExpandProcced && CircleExpandPrefab?.Instantiate(at) is { } ring)
+            _circleActionProperties = ring.CircleActionProperties = Properties(ring.CircleActionProperties, procs, circle, levels);
+        else if (!procs.ImmolationProcced && !procs.ExpandProcced && CircleExplodePrefab?.Instantiate(at) is { } blast)
+            _circleActionProperties = blast.CircleActionProperties = Properties(blast.CircleActionProperties, procs, circle, levels);
 
         // The count is rounded afresh before every piece, so no single rounding fixes how many fly.
         if (procs.ShrapnelProcced && _circleShrapnelPrefab is not null)
@@ -45,6 +47,9 @@ public sealed class CircleAction : Component
                 _circleShrapnelPrefab.Instantiate(at);
         Scene.Destroy(GameObject);
     }
+
+    private CircleActionProperties Properties(CircleActionProperties? reused, CircleActionProcs procs, CircleSO circle, IUpgradeLevels levels) =>
+        CircleActionProperties.For(reused, SourceShape, _isSpawnedFromMortar, procs, circle, levels);
 }
 
 /// <summary>What one circle action deals: its rolled procs and the damage and radius they lead to.</summary>
@@ -55,18 +60,37 @@ public sealed class CircleActionProperties
     {
     }
 
-    public CircleActionProperties(Shape? parentCircle, bool isSpawnedFromMortar, CircleSO circle, IUpgradeLevels levels)
+    public CircleActionProperties(Shape? parentCircle, bool isSpawnedFromMortar, CircleSO circle, IUpgradeLevels levels) =>
+        Set(parentCircle, isSpawnedFromMortar, CircleActionProcs.Roll(circle, levels), circle, levels);
+
+    /// <summary>
+    /// The properties of a new action in <paramref name="reused"/>, the ones a pooled effect kept from its
+    /// last life, so that a cascade of explosions makes none; a new object when there are none.
+    /// </summary>
+    internal static CircleActionProperties For(CircleActionProperties? reused, Shape? parentCircle, bool isSpawnedFromMortar,
+        CircleActionProcs procs, CircleSO circle, IUpgradeLevels levels)
+    {
+        CircleActionProperties props = reused ?? new CircleActionProperties();
+        props.Set(parentCircle, isSpawnedFromMortar, procs, circle, levels);
+        return props;
+    }
+
+    private CircleActionProperties()
+    {
+    }
+
+    private void Set(Shape? parentCircle, bool isSpawnedFromMortar, CircleActionProcs procs, CircleSO circle, IUpgradeLevels levels)
     {
         SourceShape = parentCircle;
-        Procs = CircleActionProcs.Roll(circle, levels);
+        Procs = procs;
         Damage = circle.CalculateDamage(Procs, levels) * (isSpawnedFromMortar ? circle.MortarDamageModifer : 1f);
         Radius = circle.CalculateRadius(Procs, levels) * (isSpawnedFromMortar ? circle.MortarRadiusModifier : 1f);
     }
 
-    public Shape? SourceShape { get; }
-    public CircleActionProcs Procs { get; }
-    public float Damage { get; }
+    public Shape? SourceShape { get; private set; }
+    public CircleActionProcs Procs { get; private set; }
+    public float Damage { get; private set; }
 
     /// <summary>World units.</summary>
-    public float Radius { get; }
+    public float Radius { get; private set; }
 }

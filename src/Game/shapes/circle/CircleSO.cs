@@ -69,7 +69,7 @@ public sealed class CircleSO : ConfigAsset
 }
 
 /// <summary>The three procs of one circle action, rolled once and shared with the effect it spawns.</summary>
-public sealed record CircleActionProcs(bool ImmolationProcced, bool ExpandProcced, bool ShrapnelProcced)
+public readonly record struct CircleActionProcs(bool ImmolationProcced, bool ExpandProcced, bool ShrapnelProcced)
 {
     /// <summary>Rolls immolation, then the ring, then shrapnel: three independent draws in that order.</summary>
     public static CircleActionProcs Roll(CircleSO circle, IUpgradeLevels levels)

@@ -13,6 +13,7 @@ public sealed class TriangleArcEffect : Component, ILiveEffect
     internal SoundEffectSO? _sfxArc;
 
     private GameEvents? _hub;
+    private GameEvents.IntEvent? _onPulse;
 
     public void SetValues(Shape sourceShape, Shape targetShape, float damageMultiplier)
     {
@@ -24,7 +25,7 @@ public sealed class TriangleArcEffect : Component, ILiveEffect
     {
         _arc.Begin(GameObject);
         _hub = GameEvents.Instance;
-        _hub?.OnBPMPulse += OnBPMPulse;
+        _hub?.OnBPMPulse += _onPulse ??= OnBPMPulse;
     }
 
     public void OnBPMPulse(int beatCount) => _arc.Hop(_sfxArc);
@@ -33,7 +34,7 @@ public sealed class TriangleArcEffect : Component, ILiveEffect
 
     public override void OnDestroy()
     {
-        _hub?.OnBPMPulse -= OnBPMPulse;
+        if (_onPulse is not null) _hub?.OnBPMPulse -= _onPulse;
         TriangleArcChain.Ended();
     }
 }

@@ -13,6 +13,7 @@ public sealed class TriangleChaosArcEffect : Component, ILiveEffect
     internal SoundEffectSO? _sfxChaos;
 
     private GameEvents? _hub;
+    private GameEvents.IntEvent? _onPulse;
 
     public void SetValues(Shape sourceShape, Shape targetShape, float damageMultiplier)
     {
@@ -24,7 +25,7 @@ public sealed class TriangleChaosArcEffect : Component, ILiveEffect
     {
         _arc.Begin(GameObject);
         _hub = GameEvents.Instance;
-        _hub?.OnDoubleBPMPulse += OnDoubleBPMPulse;
+        _hub?.OnDoubleBPMPulse += _onPulse ??= OnDoubleBPMPulse;
     }
 
     public void OnDoubleBPMPulse(int beatCount) => _arc.Hop(_sfxChaos);
@@ -33,7 +34,7 @@ public sealed class TriangleChaosArcEffect : Component, ILiveEffect
 
     public override void OnDestroy()
     {
-        _hub?.OnDoubleBPMPulse -= OnDoubleBPMPulse;
+        if (_onPulse is not null) _hub?.OnDoubleBPMPulse -= _onPulse;
         TriangleArcChain.Ended();
     }
 }
