@@ -32,6 +32,8 @@ public static partial class SaveGameManager
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private static readonly SaveFileWriter Writer = new();
     private static readonly SaveFileBuilder Builder = new();
+    /// <summary>The record every save takes its snapshot into.</summary>
+    private static readonly SaveDataType _snapshot = new();
 
     /// <summary>A save file is written in milliseconds; a disk that takes this long is not waited for.</summary>
     public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(2);
@@ -89,8 +91,9 @@ public static partial class SaveGameManager
     /// </summary>
     internal static ReadOnlySpan<byte> BuildFile(Game game)
     {
-        SaveData = new SaveDataType(game);
-        return Builder.Build(SaveData, Config.Game.SaveSalt);
+        _snapshot.Refresh(game);
+        SaveData = _snapshot;
+        return Builder.Build(_snapshot, Config.Game.SaveSalt);
     }
 
     public static void LoadSaveDataFromFile()

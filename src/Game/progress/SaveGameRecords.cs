@@ -5,7 +5,8 @@ namespace Plinkett.Game.Progress;
 
 // The records of the save file. Each is written as an object of its fields, named as the fields
 // and in their order. A record made from the live objects shares their lists and playthrough
-// records: it is a snapshot of references, not a deep copy.
+// records: it is a snapshot of references, not a deep copy. Refresh takes the snapshot again into
+// the same record and the records it made before, so that saving often allocates next to nothing.
 public static partial class SaveGameManager
 {
     /// <summary>The whole file: the progress as a JSON text, the settings, and the salted digest of that text.</summary>
@@ -19,9 +20,11 @@ public static partial class SaveGameManager
 
         public SaveDataType() { }
 
-        public SaveDataType(Game g)
+        public SaveDataType(Game g) => Refresh(g);
+
+        public void Refresh(Game g)
         {
-            _GameData = new SaveGameManager.GameData(g);
+            _GameData.Refresh(g);
             GameSettings = LiveSettings();
         }
     }
@@ -32,13 +35,23 @@ public static partial class SaveGameManager
         [JsonRequired] public List<SaveGameManager.PlaythroughData> ListPlaythroughData = new();
         [JsonRequired] public bool HardcoreUnlocked;
 
+        /// <summary>The records this one made for the live difficulties; those kept from beyond the configuration are not its own.</summary>
+        private readonly List<SaveGameManager.DifficultyData> _own = new();
+
         public GameData() { }
 
-        public GameData(Game g)
+        public GameData(Game g) => Refresh(g);
+
+        public void Refresh(Game g)
         {
             List<Difficulty> difficulties = g.GetAllDifficulties();
-            DifficultyData = new List<SaveGameManager.DifficultyData>(difficulties.Count + g.DifficultiesBeyondConfig.Count);
-            foreach (Difficulty d in difficulties) DifficultyData.Add(new SaveGameManager.DifficultyData(d));
+            DifficultyData.Clear();
+            for (int i = 0; i < difficulties.Count; i++)
+            {
+                if (i == _own.Count) _own.Add(new SaveGameManager.DifficultyData());
+                _own[i].Refresh(difficulties[i]);
+                DifficultyData.Add(_own[i]);
+            }
             DifficultyData.AddRange(g.DifficultiesBeyondConfig);
             ListPlaythroughData = g.ListPlaythroughData;
             HardcoreUnlocked = g.HardcoreUnlocked;
@@ -53,17 +66,30 @@ public static partial class SaveGameManager
         [JsonRequired] public bool GameComplete;
         [JsonRequired] public SaveGameManager.PlaythroughData PlaythroughData = new();
 
+        /// <summary>The level records this one made for the grid's levels; those kept from beyond the grid are not its own.</summary>
+        private readonly List<SaveGameManager.LevelData> _ownLevels = new();
+
         public DifficultyData() { }
 
-        public DifficultyData(Difficulty d)
+        public DifficultyData(Difficulty d) => Refresh(d);
+
+        public void Refresh(Difficulty d)
         {
-            LevelData = new List<SaveGameManager.LevelData>(d.Levels.Count + d.LevelsBeyondGrid.Count);
-            foreach (Level l in d.Levels) LevelData.Add(new SaveGameManager.LevelData(l));
+            LevelData.Clear();
+            for (int i = 0; i < d.Levels.Count; i++)
+            {
+                if (i == _ownLevels.Count) _ownLevels.Add(new SaveGameManager.LevelData());
+                _ownLevels[i].HighestRankEarned = (int)d.Levels[i].BestRank;
+                LevelData.Add(_ownLevels[i]);
+            }
             LevelData.AddRange(d.LevelsBeyondGrid);
-            ListUpgradePointsSpentData = new List<SaveGameManager.UpgradePointsSpentData>(UpgradeNames.Length);
-            for (int i = 0; i < UpgradeNames.Length; i++)
-                ListUpgradePointsSpentData.Add(new SaveGameManager.UpgradePointsSpentData(UpgradeNames[i], d.GetUpgrade((UpgradeType)i)));
-            TutorialCompleteData = new SaveGameManager.TutorialCompleteData(d);
+            if (ListUpgradePointsSpentData.Count != UpgradeNames.Length)
+            {
+                ListUpgradePointsSpentData.Clear();
+                foreach (string name in UpgradeNames) ListUpgradePointsSpentData.Add(new SaveGameManager.UpgradePointsSpentData(name, 0));
+            }
+            for (int i = 0; i < UpgradeNames.Length; i++) ListUpgradePointsSpentData[i].PointsSpent = d.GetUpgrade((UpgradeType)i);
+            TutorialCompleteData.Refresh(d);
             GameComplete = d.GameComplete;
             PlaythroughData = d.PlaythroughData;
         }
@@ -100,9 +126,12 @@ public static partial class SaveGameManager
 
         public TutorialCompleteData() { }
 
+        public TutorialCompleteData(Difficulty d) => Refresh(d);
+
         /// <summary>The completed tutorials in the order of the tutorial list; a name not in the list is not written.</summary>
-        public TutorialCompleteData(Difficulty d)
+        public void Refresh(Difficulty d)
         {
+            CompletedTutorials.Clear();
             foreach (TutorialSO tutorial in Config.Tutorials)
                 if (d.CheckTutorialCompleted(tutorial.Name)) CompletedTutorials.Add(tutorial.Name);
         }

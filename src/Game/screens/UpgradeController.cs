@@ -2,11 +2,11 @@ using Plinkett.Engine;
 using Plinkett.Engine.Rendering;
 using Plinkett.Engine.UI;
 using Plinkett.Game.Audio;
-using Key = Plinkett.Engine.UI.Key;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
 using Plinkett.Game.Presentation;
 using Plinkett.Game.Progress;
+using Key = Plinkett.Engine.UI.Key;
 
 namespace Plinkett.Game.Screens;
 
