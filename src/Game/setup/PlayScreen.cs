@@ -37,7 +37,12 @@ public static class PlayScreen
 
         ObjectSwitcher taps = BuildTapsDisplay(screen.Transform, Config.Game.NumberOfClicksPerLevelAttempt);
         surface._clicksPulsable = taps.GetComponent<PositionPulsable>();
-        MedalDisplayController medal = BuildMedal(screen.Transform, new Vec3(380f, 237f, -1f));
+        MedalDisplayController medal = BuildMedal(screen.Transform, new Vec3(392f, 234f, -1f));
+        // Quiet backings under the displays and buttons at the four corners: drifting shapes pass beneath them.
+        Backing(screen.Transform, new Vec2(-408f, 236f), new Vec2(128f, 52f));
+        Backing(screen.Transform, new Vec2(318f, 234f), new Vec2(292f, 56f));
+        Backing(screen.Transform, new Vec2(-404f, -250f), new Vec2(136f, 44f));
+        Backing(screen.Transform, new Vec2(380f, -250f), new Vec2(184f, 48f));
         NumberRenderer level = Numbers.Build(screen.Transform, new Vec3(-380f, -250f, -1f), places: 3, fontSize: 22f);
         Label(screen.Transform, "Level", new Vec3(-440f, -250f, -1f), 22f);
 
@@ -120,15 +125,7 @@ public static class PlayScreen
         var root = new GameObject("Medal");
         root.Transform.SetParent(parent, keepWorldPose: false);
         root.Transform.LocalPosition = at;
-        GameObject Graphic(Level.Rank rank)
-        {
-            var disc = new GameObject(rank.ToString()).AddComponent<MeshRenderer>();
-            disc.Transform.SetParent(root.Transform, keepWorldPose: false);
-            disc.Transform.LocalScale = new Vec3(size, size, 1f);
-            disc.Mesh = Disc;
-            disc.SetMaterialPropertyColor(Utilities.GetRankColor(rank));
-            return disc.GameObject;
-        }
+        GameObject Graphic(Level.Rank rank) => MedalGraphics.Build(root.Transform, rank, size);
         var medal = root.AddComponent<MedalDisplayController>();
         medal._noMedalGraphic = Graphic(Level.Rank.No_Medal);
         medal._bronzeGraphic = Graphic(Level.Rank.Bronze);
@@ -137,6 +134,9 @@ public static class PlayScreen
         medal.Reset();
         return medal;
     }
+
+    private static void Backing(Transform parent, Vec2 centre, Vec2 size) =>
+        Widgets.Face(parent, "Backing", Widgets.Quad, Palette.QuietBacking, size, new Vec3(centre, -0.5f));
 
     private static void Label(Transform parent, string text, Vec3 at, float size)
     {

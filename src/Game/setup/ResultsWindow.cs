@@ -3,6 +3,7 @@ using Plinkett.Engine.Rendering;
 using Plinkett.Engine.UI;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
+using Plinkett.Game.Presentation;
 using Plinkett.Game.Progress;
 
 namespace Plinkett.Game.Setup;
@@ -53,10 +54,17 @@ public static class ResultsWindow
         edge.SetPoints([new(-h.X, h.Y), new(h.X, h.Y), new(h.X, -h.Y), new(-h.X, -h.Y)]);
 
         Text(results.Transform, "Results", new Vec3(0f, 125f, -1f), 30f, null);
-        controller._medalController2 = PlayScreen.BuildMedal(results.Transform, new Vec3(-110f, 40f, -1f), 84f);
+        controller._medalController2 = PlayScreen.BuildMedal(results.Transform, new Vec3(-110f, 48f, -1f), 76f);
+        // The medal's name in words under it, so no player has to tell it by its colour.
+        results.AddComponent(new MedalName
+        {
+            _medal = controller._medalController2,
+            _text = Text(results.Transform, "Medal Name", new Vec3(-110f, -6f, -1f), 20f, null),
+            _names = MedalGraphics.Names,
+        });
         controller._percentageRenderer = Numbers.Build(results.Transform, new Vec3(110f, 40f, -1f), places: 3, fontSize: 60f);
         Text(results.Transform, "%", new Vec3(150f, 40f, -1f), 40f, null);
-        Text(results.Transform, "cleared", new Vec3(80f, -2f, -1f), 18f, Caption);
+        Text(results.Transform, "cleared", new Vec3(110f, -6f, -1f), 20f, Caption);
 
         Button retry = MakeButton(results.Transform, "Retry", new Vec3(-110f, -115f, -1f), new Vec2(160f, 48f), ButtonFace, 24f);
         retry.AddListener(controller.Retry);
@@ -77,12 +85,16 @@ public static class ResultsWindow
     {
         var counter = new GameObject("To Next Medal");
         counter.Transform.SetParent(screen, keepWorldPose: false);
-        counter.Transform.LocalPosition = new Vec3(330f, 240f, -1f);
+        counter.Transform.LocalPosition = new Vec3(340f, 244f, -1f);
         var text = counter.AddComponent<TextRenderer>();
         text.FontSize = 22f;
         text.Align = TextAlign.Right;
         controller._toNextMedalGO = counter;
         controller._toNextMedalText = text;
+        counter.AddComponent(new ToNextCaption
+        {
+            _text = Text(counter.Transform, "To Next Caption", new Vec3(0f, -22f, 0f), 16f, Caption),
+        })._text!.Align = TextAlign.Right;
     }
 
     /// <summary>
@@ -106,9 +118,7 @@ public static class ResultsWindow
             entries[i] = new GameObject($"Boost {i}");
             entries[i].Transform.SetParent(medals.Transform, keepWorldPose: false);
             if (i is < 1 or > 3) continue;
-            MeshRenderer disc = Face(entries[i].Transform, Disc, ButtonFace, new Vec2(28f, 28f), 0f);
-            disc.SetMaterialPropertyColor(Utilities.GetRankColor((Level.Rank)i));
-            renderers.Add(disc);
+            MedalGraphics.Build(entries[i].Transform, (Level.Rank)i, 30f).GetComponentsInChildren(renderers);
         }
         var switcher = medals.AddComponent<ObjectSwitcher>();
         switcher._objects = entries;

@@ -16,6 +16,12 @@ public static class ShapeTemplates
     /// <summary>World units across a shape at full size.</summary>
     public const float Size = 25f;
 
+    /// <summary>
+    /// The white outline reaches this far past the body all round, so that even one hit point (half a unit
+    /// of border by the hit points alone) draws a crisp, bright outline at 960 × 540 rather than a grey hairline.
+    /// </summary>
+    public const float OutlineMargin = 1.25f;
+
     public static readonly Rgba CircleColor = new(1f, 0.42f, 0.24f);
     public static readonly Rgba SquareColor = new(0.24f, 0.62f, 1f);
     public static readonly Rgba TriangleColor = new(1f, 0.86f, 0.18f);
@@ -54,6 +60,7 @@ public static class ShapeTemplates
         {
             root.Tag = Shape.ShapeTag;
             MeshRenderer outer = ChildGraphics.Graphic(root, name + " Outer", fill, White, Vec3.Zero, Size);
+            ChildGraphics.Graphic(outer.GameObject, name + " Outline", fill, White, new Vec3(0f, 0f, 0.01f), 1f + 2f * OutlineMargin / Size);
             MeshRenderer inner = ChildGraphics.Graphic(root, name + " Inner", fill, Black, new Vec3(0f, 0f, -0.5f), Size);
             addCollider(root);
             T shape = root.AddComponent<T>();
