@@ -94,6 +94,11 @@ internal static class InterfaceSounds
         new("sfxButtonPress", 1, -12, _ => Layers(0.08,
             (0, Voices.Thump(900, 500, 0.002, 0.05, 0.08), 0.6f),
             (0, Voices.Noise(130, 0.02, Sweepable.HighPass, 3000, 3000, 0.7, 0.04), 0.2f))),
+
+        // A tap that reached no shape: a muffled, falling tick, quieter than any tap that counts.
+        new("sfxMissedTap", 1, -16, _ => Layers(0.12,
+            (0, Voices.Thump(420, 180, 0.03, 0.1, 0.09), 0.7f),
+            (0, Voices.Noise(131, 0.04, Sweepable.LowPass, 1800, 600, 0.7, 0.05), 0.2f))),
     ];
 
     /// <summary>Chimes on the given scale steps, one every <paramref name="gap"/> seconds.</summary>

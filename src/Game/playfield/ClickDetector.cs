@@ -6,12 +6,15 @@ namespace Plinkett.Game.Playfield;
 
 /// <summary>
 /// A tap on the play field primes the nearest moving shape when its centre is within reach; the tap
-/// need not touch the shape. With no taps left, the remaining-taps display wiggles instead.
+/// need not touch the shape. With no taps left, the remaining-taps display wiggles instead; a tap
+/// with no shape in reach spends nothing and shows a small ring where it landed, with a soft sound.
 /// </summary>
 public sealed class ClickDetector : Component, ITapSurface
 {
     internal float _minimumDistance = 30f;
     internal PositionPulsable? _clicksPulsable;
+    internal MissMarker? _missMarker;
+    internal Audio.SoundEffectSO? _sfxMissedTap;
 
     public void OnTap(Vec2 worldPosition) => Click(worldPosition);
 
@@ -35,7 +38,12 @@ public sealed class ClickDetector : Component, ITapSurface
             // Strictly smaller: on a tie the shape the level made first wins.
             if (d < best) { best = d; nearest = s; }
         }
-        if (nearest is null || best > _minimumDistance) return;
+        if (nearest is null || best > _minimumDistance)
+        {
+            _missMarker?.Show(tap);
+            _sfxMissedTap?.Play();
+            return;
+        }
         controller.ConsumeClick();
         nearest.OnPrimed();
     }

@@ -24,6 +24,7 @@ public static class PlayScreen
     private static readonly Material Dim = new(new Rgba(0.35f, 0.35f, 0.4f));
     private static readonly Material White = new(Rgba.White);
     private static readonly Mesh Disc = Outlines.Fill(Outlines.Circle(24));
+    private static readonly Mesh MissRing = Outlines.Ring(Outlines.Circle(32), 0.8f);
 
     /// <summary>The play screen, hidden; <paramref name="back"/> is its back button.</summary>
     public static GameController Build(ScreenStates screens, out Button back)
@@ -37,6 +38,8 @@ public static class PlayScreen
 
         ObjectSwitcher taps = BuildTapsDisplay(screen.Transform, Config.Game.NumberOfClicksPerLevelAttempt);
         surface._clicksPulsable = taps.GetComponent<PositionPulsable>();
+        surface._missMarker = BuildMissMarker(screen.Transform);
+        surface._sfxMissedTap = Config.SoundEffect("sfxMissedTap");
         MedalDisplayController medal = BuildMedal(screen.Transform, new Vec3(392f, 234f, -1f));
         // Quiet backings under the displays and buttons at the four corners: drifting shapes pass beneath them.
         Backing(screen.Transform, new Vec2(-408f, 236f), new Vec2(128f, 52f));
@@ -135,8 +138,21 @@ public static class PlayScreen
         return medal;
     }
 
+    private static MissMarker BuildMissMarker(Transform parent)
+    {
+        var marker = new GameObject("Missed Tap");
+        marker.Transform.SetParent(parent, keepWorldPose: false);
+        marker.Transform.LocalPosition = new Vec3(0f, 0f, -0.6f);
+        var ring = marker.AddComponent<MeshRenderer>();
+        ring.Mesh = MissRing;
+        ring.SharedMaterial = new Material(new Rgba(0.85f, 0.85f, 0.9f, 0.8f));
+        var miss = marker.AddComponent(new MissMarker { _ring = ring });
+        marker.SetActive(false);
+        return miss;
+    }
+
     private static void Backing(Transform parent, Vec2 centre, Vec2 size) =>
-        Widgets.Face(parent, "Backing", Widgets.Quad, Palette.QuietBacking, size, new Vec3(centre, -0.5f));
+        Widgets.Face(parent, "Backing", Widgets.Quad, Palette.QuietBacking, size, new Vec3(centre, -0.8f));
 
     private static void Label(Transform parent, string text, Vec3 at, float size)
     {

@@ -61,11 +61,19 @@ public sealed class TapTests : IDisposable
     }
 
     [Fact]
-    public void A_tap_on_an_empty_field_spends_nothing()
+    public void A_tap_that_reaches_no_shape_spends_nothing_and_shows_where_it_landed()
     {
+        At(0f, 0f);
         _field.Settle();
+        var played = (Engine.Audio.RecordingSoundPlayer)_field.Scene.Sound;
+        played.Clear();
         _field.Tap(new Vec2(100f, 100f));
         Assert.Equal(3, _field.Controller.RemainingClicks);
         Assert.Empty(_field.Events);
+        MissMarker marker = _field.Scene.FindFirst<MissMarker>()!;
+        Assert.Equal(new Vec2(100f, 100f), marker.Transform.Position2);
+        Assert.Equal("sfxMissedTap", Assert.Single(played.Played).Clip.Name);
+        _field.Run.Seconds(0.5f);
+        Assert.False(marker.GameObject.ActiveSelf); // gone in a moment
     }
 }
