@@ -11,8 +11,12 @@ namespace Plinkett.Bench;
 /// </summary>
 internal static class CascadeScene
 {
-    /// <summary>Numbers: circles, hit points, warm-up attempts, timed attempts (default 200 3 5 10).</summary>
-    public static void Run(string[] args)
+    /// <summary>
+    /// Numbers: circles, hit points, warm-up attempts, timed attempts (default 200 3 5 10). With
+    /// <paramref name="saving"/>, a counted change every sixth frame (ten a second) has each of those
+    /// frames write the save, to set against the same cascade without.
+    /// </summary>
+    public static void Run(string[] args, bool saving = false)
     {
         int[] n = BenchArgs.Numbers(args, 200, 3, Attempts.DefaultWarmUps, Attempts.DefaultTimed);
         BenchGame.InSaveFolder(folder =>
@@ -25,6 +29,7 @@ internal static class CascadeScene
             var rings = new Appearances<CircleExpand>();
             var shells = new Appearances<CircleMortar>();
             var shrapnel = new Appearances<CircleRadialEffect>();
+            int frame = 0;
             var attempts = new Attempts(runner, controller)
             {
                 SetUp = () =>
@@ -39,10 +44,14 @@ internal static class CascadeScene
                     BenchGame.LastTap(scene, controller, controller.Shapes[0]);
                     runner.Frame(); // the tap's frame, which saves
                 },
-                Watch = () => blasts.Collect(scene) | fields.Collect(scene) | rings.Collect(scene) | shells.Collect(scene)
-                              | shrapnel.Collect(scene),
+                Watch = () =>
+                {
+                    if (saving && ++frame % 6 == 0) Game.Game.CurrentDifficulty().TapOccurred(); // a counted change, saved at the frame's end
+                    return blasts.Collect(scene) | fields.Collect(scene) | rings.Collect(scene) | shells.Collect(scene)
+                           | shrapnel.Collect(scene);
+                },
             };
-            attempts.Run("cascade " + n[0], n[2], n[3]);
+            attempts.Run((saving ? "cascade, saving " : "cascade ") + n[0], n[2], n[3]);
             int cleared = controller.Shapes.Count(s => s.CurrentState != Shape.State.Moving);
             Console.WriteLine($"last attempt: cleared {cleared}/{n[0]}, blasts {blasts.Count}, burning fields {fields.Count}, rings {rings.Count}, " +
                               $"shells {shells.Count}, shrapnel {shrapnel.Count}, attempt {attempts.LastSeconds:F2} s");

@@ -31,6 +31,9 @@ switch (mode)
     case "cascade":
         CascadeScene.Run(rest);
         break;
+    case "cascade-saves":
+        CascadeScene.Run(rest, saving: true);
+        break;
     case "stars":
         ShapeFieldScene.Stars(rest);
         break;
@@ -44,7 +47,7 @@ switch (mode)
         BalanceBench.Run(rest);
         break;
     default:
-        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield, squares, triangles, save, cascade, stars, mixed, loudest, balance");
+        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield, squares, triangles, save, cascade, cascade-saves, stars, mixed, loudest, balance");
         return 2;
 }
 return 0;
