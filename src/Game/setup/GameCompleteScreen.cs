@@ -39,7 +39,7 @@ public static class GameCompleteScreen
         var badges = new GameObject[MenuScreens.DifficultyNames.Length];
         for (int i = 0; i < badges.Length; i++) badges[i] = Badge(badge.Transform, i);
         manager._difficultyDisplay = badge.AddComponent(new ObjectSwitcher { _objects = badges });
-        manager._difficultyTransition = Moving(badge, new Vec3(0f, 520f, 0f), -40f, new Vec3(0f, 130f, 0f), 0f);
+        manager._difficultyTransition = Moving(badge, new Vec3(0f, 560f, 0f), -40f, new Vec3(0f, 160f, 0f), 0f);
 
         GameObject banner = Child(screen.Transform, "Complete Banner", new Vec3(0f, 0f, -1f));
         Widgets.Face(banner.Transform, "Band", Widgets.Quad, Palette.QuietBacking, new Vec2(1200f, 70f), Vec3.Zero);
@@ -48,9 +48,11 @@ public static class GameCompleteScreen
         Widgets.Label(banner.Transform, "Difficulty complete", new Vec3(0f, 0f, -0.2f), TypeScale.Heading, Utilities.ColorGold);
         manager._completeTransition = Moving(banner, new Vec3(-1400f, 10f, 0f), 0f, new Vec3(0f, 10f, 0f), 0f);
 
-        GameObject congrats = Child(screen.Transform, "Congratulations", new Vec3(0f, -90f, -2f));
-        Widgets.Label(congrats.Transform, "Congratulations!", Vec3.Zero, TypeScale.Title);
-        Widgets.Label(congrats.Transform, "Every level of this difficulty is done.", new Vec3(0f, -48f, 0f),
+        // The words sit on a quiet band, readable however brightly the field flashes behind.
+        GameObject congrats = Child(screen.Transform, "Congratulations", new Vec3(0f, -110f, -2f));
+        Widgets.Face(congrats.Transform, "Band", Widgets.Quad, Palette.QuietBacking, new Vec2(1200f, 112f), new Vec3(0f, -4f, 0.1f));
+        Widgets.Label(congrats.Transform, "Congratulations!", new Vec3(0f, 16f, 0f), TypeScale.Title);
+        Widgets.Label(congrats.Transform, "Every level of this difficulty is done.", new Vec3(0f, -34f, 0f),
             TypeScale.Body, Palette.TextMuted);
         manager._congratsPulsable = congrats.AddComponent<ScalePulseable>();
         congrats.SetActive(false);
@@ -68,7 +70,8 @@ public static class GameCompleteScreen
         var target = tap.AddComponent<Button>();
         target.Size = new Vec2(4000f, 4000f);
         target.AddListener(manager.CloseGameCompleteScreen);
-        Widgets.Label(tap.Transform, "Tap to continue", new Vec3(0f, -200f, 0f), TypeScale.Body, Palette.TextMuted);
+        Widgets.Face(tap.Transform, "Backing", Widgets.Quad, Palette.QuietBacking, new Vec2(220f, 40f), new Vec3(0f, -215f, 0.1f));
+        Widgets.Label(tap.Transform, "Tap to continue", new Vec3(0f, -215f, 0f), TypeScale.Body, Palette.Text);
         manager._clickListener = tap;
         tap.SetActive(false);
 
@@ -85,7 +88,8 @@ public static class GameCompleteScreen
         Widgets.Face(badge.Transform, "Rim", Disc, Utilities.ColorGold, new Vec2(120f, 120f), Vec3.Zero);
         Widgets.Face(badge.Transform, "Inset", Disc, Palette.Card, new Vec2(100f, 100f), new Vec3(0f, 0f, -0.1f));
         Widgets.Face(badge.Transform, "Star", StarMesh, Utilities.ColorGold, new Vec2(70f, 70f), new Vec3(0f, 0f, -0.2f));
-        Widgets.Label(badge.Transform, MenuScreens.DifficultyNames[index], new Vec3(0f, -86f, -0.2f), TypeScale.BodyLarge);
+        Widgets.Face(badge.Transform, "Name Backing", Widgets.Quad, Palette.QuietBacking, new Vec2(150f, 32f), new Vec3(0f, -82f, 0f));
+        Widgets.Label(badge.Transform, MenuScreens.DifficultyNames[index], new Vec3(0f, -82f, -0.2f), TypeScale.BodyLarge);
         return badge;
     }
 
