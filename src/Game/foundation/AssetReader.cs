@@ -21,6 +21,7 @@ public sealed class AssetReader
 
     private readonly string _folder;
     private readonly Dictionary<string, ConfigAsset> _loaded = new(StringComparer.Ordinal);
+    private readonly NullabilityInfoContext _nullability = new();
 
     public AssetReader(string folder) => _folder = folder;
 
@@ -103,20 +104,25 @@ public sealed class AssetReader
                 Warn(file, $"{path} is not a member of {target.GetType().Name}; ignored");
                 continue;
             }
-            if (TryRead(property.PropertyType, member.Value, file, path, out object? value))
-                property.SetValue(target, value);
-            else
+            // Null only where the asset allows none (a difficulty without a level list): a null list or text
+            // elsewhere would reach code that relies on it.
+            bool nullAllowed = _nullability.Create(property).WriteState == NullabilityState.Nullable;
+            if (!TryRead(property.PropertyType, member.Value, file, path, out object? value, nullAllowed))
                 Warn(file, $"{path} should be {Expected(property.PropertyType)}, not {Describe(member.Value)}; keeping the default {Show(property.GetValue(target))}");
+            else if (property.GetCustomAttribute<AtLeastAttribute>() is { } least && value is int number && number < least.Minimum)
+                Warn(file, $"{path} is {number}, less than {least.Minimum}; keeping the default {Show(property.GetValue(target))}");
+            else
+                property.SetValue(target, value);
         }
     }
 
-    private bool TryRead(Type type, JsonElement json, string file, string path, out object? value)
+    private bool TryRead(Type type, JsonElement json, string file, string path, out object? value, bool nullAllowed = false)
     {
         value = null;
         Type? nullable = Nullable.GetUnderlyingType(type);
         if (nullable is not null) type = nullable;
         if (json.ValueKind == JsonValueKind.Null)
-            return !type.IsValueType || nullable is not null;
+            return nullable is not null || (nullAllowed && !type.IsValueType);
         switch (json.ValueKind)
         {
             case JsonValueKind.Number when type == typeof(float):

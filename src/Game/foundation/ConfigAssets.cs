@@ -15,6 +15,9 @@ public sealed class ConfigAssets
     /// <summary>Where the shipped assets are: beside the executable.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets");
 
+    /// <summary>The folder the assets were read from; none for assets made in code.</summary>
+    public string? Folder { get; init; }
+
     public GameSO Game { get; init; } = new();
     public ShapeSO Shape { get; init; } = new();
     public CircleSO Circle { get; init; } = new();
@@ -40,6 +43,7 @@ public sealed class ConfigAssets
         var reader = new AssetReader(folder);
         var assets = new ConfigAssets
         {
+            Folder = folder,
             Game = reader.Load<GameSO>("Game"),
             Shape = reader.Load<ShapeSO>("Shape"),
             Circle = reader.Load<CircleSO>("Circle"),
@@ -50,17 +54,28 @@ public sealed class ConfigAssets
             SoundEffects = reader.NamesIn("sounds").Select(reader.Load<SoundEffectSO>).ToArray(),
             UpgradeTrees = Enum.GetValues<Shape.Type>().Select(kind => LoadTree(reader, kind)).ToArray(),
         };
-        if (clips is not null)
-            foreach (SoundEffectSO se in assets.SoundEffects)
-                se.Clips = ResolveClips(se, clips, reader);
+        if (clips is not null) assets.AttachClips(clips, reader);
         return assets;
     }
 
     /// <summary>Loads with the clips of a built sound bank.</summary>
     public static ConfigAssets Load(string folder, SoundBank sounds)
     {
+        ConfigAssets assets = Load(folder);
+        assets.AttachClips(sounds);
+        return assets;
+    }
+
+    /// <summary>Gives the sound effects of assets loaded without sounds the clips of a built sound bank.</summary>
+    public void AttachClips(SoundBank sounds)
+    {
         var names = sounds.Names.ToHashSet(StringComparer.Ordinal);
-        return Load(folder, set => names.Contains(set) ? sounds.Clips(set) : null);
+        AttachClips(set => names.Contains(set) ? sounds.Clips(set) : null, new AssetReader(Folder ?? DefaultFolder));
+    }
+
+    private void AttachClips(Func<string, IReadOnlyList<AudioClip>?> clips, AssetReader reader)
+    {
+        foreach (SoundEffectSO se in SoundEffects) se.Clips = ResolveClips(se, clips, reader);
     }
 
     private static UpgradeTreeSO LoadTree(AssetReader reader, Shape.Type kind)

@@ -12,7 +12,8 @@ public sealed class GameSO : ConfigAsset
     public int SilverPoints { get; init; } = 2;
     public int GoldPoints { get; init; } = 3;
     public int PointsPerUpgrade { get; init; } = 9;
-    public int NumberOfClicksPerLevelAttempt { get; init; } = 3;
+    /// <summary>With none, every attempt would wait for a tap it cannot take.</summary>
+    [AtLeast(1)] public int NumberOfClicksPerLevelAttempt { get; init; } = 3;
     public int ScreenWidth { get; init; } = 960;
     public int ScreenHeight { get; init; } = 540;
     public int FreeUpgrades { get; init; }

@@ -13,20 +13,30 @@ public sealed partial class GameController
     private const int FieldMinX = -425, FieldMaxX = 425, FieldMinY = -225, FieldMaxY = 225;
 
     /// <summary>
+    /// The most shapes one level holds. The largest shipped level has under 500; a level list asking
+    /// for far more (200,000 shapes took the window 15 s to build) is cut down to this.
+    /// </summary>
+    public const int MaxShapesPerLevel = 2000;
+
+    /// <summary>
     /// The groups a level definition makes on a difficulty and stage, in creation order. Counts and hit
     /// points scale with the stage; the first three stages of the two easiest difficulties get extra
     /// shapes, fading out; a fractional hit-point value is spread over the group as the share of shapes
-    /// that get the higher whole value.
+    /// that get the higher whole value. Past <see cref="MaxShapesPerLevel"/> every group is cut down in
+    /// proportion; the start-up check warns about such a level.
     /// </summary>
-    public static void PlanLevel(DifficultySO difficulty, LevelsSO.LevelConfig level, int stage, int difficultyIndex,
+    /// <returns>The number of shapes the definition asks for, before any cut.</returns>
+    public static float PlanLevel(DifficultySO difficulty, LevelsSO.LevelConfig level, int stage, int difficultyIndex,
         List<ShapeGroup> groups)
     {
         groups.Clear();
+        float asked = 0f;
+        foreach (LevelsSO.LevelComponent c in level.LevelComponents) asked += Math.Max(0f, Amount(difficulty, level, c, stage, difficultyIndex));
+        float cut = asked > MaxShapesPerLevel ? MaxShapesPerLevel / asked : 1f;
         foreach (LevelsSO.LevelComponent c in level.LevelComponents)
         {
-            float amount = difficulty.NumerOfShapesMultiplier * c.Amount * MathF.Pow(level.AmountMultiplierPerStage, stage);
-            if (stage <= 2 && difficultyIndex <= 1)
-                amount *= (level.FirstRowAmountMultiplier - 1f) * ((3 - stage) / 3f) + 1f;
+            float amount = Amount(difficulty, level, c, stage, difficultyIndex);
+            if (cut < 1f) amount = MathF.Floor(amount * cut); // whole shares: the groups then add up to no more than the cap
             float hp = difficulty.HPMultiplier * c.HP * MathF.Pow(level.HPMultiplierPerStage, stage);
             int low = (int)MathF.Floor(hp), high = (int)MathF.Ceiling(hp);
             // Widened to double and rounded half to even.
@@ -35,6 +45,15 @@ public sealed partial class GameController
             groups.Add(new ShapeGroup(c.ShapeType, high, nHigh));
             groups.Add(new ShapeGroup(c.ShapeType, low, nLow));
         }
+        return asked;
+    }
+
+    private static float Amount(DifficultySO difficulty, LevelsSO.LevelConfig level, LevelsSO.LevelComponent c, int stage, int difficultyIndex)
+    {
+        float amount = difficulty.NumerOfShapesMultiplier * c.Amount * MathF.Pow(level.AmountMultiplierPerStage, stage);
+        if (stage <= 2 && difficultyIndex <= 1)
+            amount *= (level.FirstRowAmountMultiplier - 1f) * ((3 - stage) / 3f) + 1f;
+        return amount;
     }
 
     private readonly List<ShapeGroup> _plan = new();

@@ -15,7 +15,10 @@ public sealed record GameSceneOptions
 {
     public string AssetsFolder { get; init; } = ConfigAssets.DefaultFolder;
 
-    /// <summary>Configuration made in code (tests), used instead of loading <see cref="AssetsFolder"/>.</summary>
+    /// <summary>
+    /// The configuration, made in code (tests) or read beforehand (the start-up checks it before the
+    /// window opens), used instead of loading <see cref="AssetsFolder"/>.
+    /// </summary>
     public ConfigAssets? Assets { get; init; }
 
     /// <summary>The music's tempo; the sound bank checks it and builds the track at it.</summary>
@@ -109,9 +112,11 @@ public sealed class GameScene
 
     private static Config CreateConfig(GameSceneOptions options, SoundBank? sounds)
     {
-        ConfigAssets assets = options.Assets ?? (sounds is null
-            ? ConfigAssets.Load(options.AssetsFolder)
-            : ConfigAssets.Load(options.AssetsFolder, sounds));
+        ConfigAssets assets = options.Assets ?? ConfigAssets.Load(options.AssetsFolder);
+        // Before anything reads the save file, which a damaged configuration would refuse or overwrite.
+        if (ConfigCheck.Problem(assets) is { } problem) throw new UnusableConfigurationException(problem);
+        ConfigCheck.WarnOversizedLevels(assets.Game);
+        if (sounds is not null) assets.AttachClips(sounds);
         return new GameObject("Config").AddComponent(new Config(assets));
     }
 

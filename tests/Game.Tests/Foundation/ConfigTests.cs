@@ -22,6 +22,8 @@ public sealed class ConfigTests : IDisposable
     {
         using var log = new LogCapture();
         ConfigAssets assets = ConfigAssets.Load(ConfigAssets.DefaultFolder);
+        Assert.Null(ConfigCheck.Problem(assets));
+        ConfigCheck.WarnOversizedLevels(assets.Game); // no shipped level is cut down
         Assert.Empty(log.Problems);
 
         // The level-select grid needs at least 15 definitions, and the same grid on every difficulty.
@@ -111,6 +113,41 @@ public sealed class ConfigTests : IDisposable
         Assert.Equal(1f, levels.Levels[1].HPMultiplierPerStage);
         Assert.Equal(1.2f, levels.Levels[1].AmountMultiplierPerStage);
         Assert.Empty(levels.Levels[1].LevelComponents);
+    }
+
+    public static TheoryData<string, string, Func<ConfigAssets, bool>, string> Defaulted => new()
+    {
+        // A null list used to reach the tutorial screen, which crashed on it.
+        { "tutorials/HowToPlay", """{ "Title": "How", "Descriptions": null }""", a => a.Tutorials[0].Descriptions.Length == 0,
+            "Descriptions should be a list of a text, not null; keeping the default (a list of 0)" },
+        { "tutorials/HowToPlay", """{ "Title": null }""", a => a.Tutorials[0].Title == "Title", "Title should be a text, not null" },
+        { "tutorials/HowToPlay", """{ "Descriptions": ["one", null] }""", a => a.Tutorials[0].Descriptions[1] == "", "Descriptions[1] should be a text, not null" },
+        // No taps, or fewer, left every attempt waiting for a tap it could not take.
+        { "Game", """{ "NumberOfClicksPerLevelAttempt": 0 }""", a => a.Game.NumberOfClicksPerLevelAttempt == 3,
+            "NumberOfClicksPerLevelAttempt is 0, less than 1; keeping the default 3" },
+        { "Game", """{ "NumberOfClicksPerLevelAttempt": -4 }""", a => a.Game.NumberOfClicksPerLevelAttempt == 3, "is -4, less than 1" },
+        { "Game", """{ "Difficulties": null }""", a => a.Game.Difficulties.Length == 0, "Difficulties should be a list" },
+        { "Game", """{ "Difficulties": [null] }""", a => a.Game.Difficulties[0].LevelsConfig is null, "Difficulties[0] should be the name of a DifficultySO file, not null" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Defaulted))]
+    public void A_value_that_can_be_defaulted_is_with_one_warning(string file, string json, Func<ConfigAssets, bool> defaulted, string warning)
+    {
+        Write(file, json);
+        using var log = new LogCapture();
+        ConfigAssets assets = ConfigAssets.Load(_folder);
+        Assert.True(defaulted(assets), json);
+        Assert.Single(log.Problems, p => p.Contains(warning));
+    }
+
+    [Fact]
+    public void A_difficulty_without_a_level_list_reads_as_none_without_a_warning()
+    {
+        Write("d/A", """{ "LevelsConfig": null }""");
+        using var log = new LogCapture();
+        Assert.Null(new AssetReader(_folder).Load<DifficultySO>("d/A").LevelsConfig);
+        Assert.Empty(log.Problems);
     }
 
     [Fact]

@@ -30,6 +30,8 @@ public class GameControllerTests
         { new DifficultySO(), Level(Shape.Type.Circle, 6, 3f, firstRow: 2f, hpPerStage: 2f, amountPerStage: 1.5f), 1, 2, "0×6,9×6" },
         // Stage 1 of difficulty 1: two thirds of the excess, 6 × (1 × 2/3 + 1) = 10.
         { new DifficultySO(), Level(Shape.Type.Triangle, 6, 2f, firstRow: 2f), 1, 1, "0×2,10×2" },
+        // A level far past the most a level holds is cut down to that, not built over many seconds.
+        { new DifficultySO { NumerOfShapesMultiplier = 2f }, Level(Shape.Type.Circle, 100_000, 2.5f), 0, 2, "1000×3,1000×2" },
     };
 
     [Theory]
