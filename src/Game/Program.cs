@@ -1,27 +1,46 @@
 using Plinkett.Engine;
 using Plinkett.Engine.Backends.Raylib;
 using Plinkett.Engine.Rendering;
+using Plinkett.Engine.Storage;
+using Plinkett.Game;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Platform;
 using Plinkett.Game.Setup;
 
-Log.OpenFile(PlatformServices.DataFolder.PathOf("Plinkett.log"));
+DataFolder data = Startup.Begin();
+PlatformServices.DataFolder = data;
+// Checked before the window opens, so that a damaged install is reported even where none can.
+ConfigAssets assets = ConfigAssets.Load(ConfigAssets.DefaultFolder);
+string? unusable = ConfigCheck.Problem(assets);
 var scene = new Scene();
-DesktopSettings settings = PlatformServices.Settings;
-using DesktopWindow? window = DesktopWindow.Open(scene, new WindowOptions
+DesktopWindow? window = null;
+try
 {
-    Title = "Plinkett",
-    Icon = Path.Combine(AppContext.BaseDirectory, "assets", "icon.png"),
-    Screenshots = PlatformServices.DataFolder,
-    Placement = new WindowPlacement(settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight, settings.Fullscreen),
-});
-if (window is null) return 1;
-scene.MainCamera = new GameObject("Main Camera").AddComponent<Camera>();
-GameScene game = GameScene.Build(scene);
-game.Events.FireGameStateChanged(GameState.MainMenu);
-window.Run();
-WindowPlacement placed = window.Placement;
-(settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight, settings.Fullscreen) =
-    (placed.X, placed.Y, placed.Width, placed.Height, placed.Fullscreen);
-settings.Save();
-return 0;
+    DesktopSettings settings = PlatformServices.Settings;
+    window = DesktopWindow.Open(scene, new WindowOptions
+    {
+        Title = "Plinkett",
+        Icon = Path.Combine(AppContext.BaseDirectory, "assets", "icon.png"),
+        Screenshots = data,
+        Placement = new WindowPlacement(settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight, settings.Fullscreen),
+    });
+    if (unusable is not null) return Startup.Refuse(window, unusable);
+    if (window is null) return 1;
+    scene.MainCamera = new GameObject("Main Camera").AddComponent<Camera>();
+    GameScene game = GameScene.Build(scene, new GameSceneOptions { Assets = assets });
+    game.Events.FireGameStateChanged(GameState.MainMenu);
+    window.Run();
+    WindowPlacement placed = window.Placement;
+    (settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight, settings.Fullscreen) =
+        (placed.X, placed.Y, placed.Width, placed.Height, placed.Fullscreen);
+    settings.Save();
+    return 0;
+}
+catch (Exception e)
+{
+    return Startup.Stopped(window, e, data.PathOf("Plinkett.log"));
+}
+finally
+{
+    window?.Dispose();
+}

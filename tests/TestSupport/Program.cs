@@ -1,19 +1,38 @@
 using Plinkett.Engine.Storage;
+using Plinkett.Game;
 using Plinkett.Game.Progress;
 using Plinkett.TestSupport;
 
-// The save loop the crash test kills: usage "Plinkett.TestSupport save-loop <folder>". It saves the
-// fullest file in a tight loop, after printing "ready" once the first save is on disk.
-// "Plinkett.TestSupport upgrade-shots <folder>" draws the upgrade trees in the real window instead.
-if (args is ["upgrade-shots", var shots]) return UpgradeShots.Run(shots);
-if (args is not ["save-loop", var folder])
+// Programs the tests run as child processes:
+//   save-loop <folder>      the save loop the crash test kills: it saves the fullest file in a tight
+//                           loop, after printing "ready" once the first save is on disk.
+//   upgrade-shots <folder>  draws the upgrade trees in the real window.
+//   start <worker|game|->   the game's start in the platform's data folder (printed as "folder <path>"),
+//                           then an error on a worker thread, on the game thread, or none.
+switch (args)
 {
-    Console.Error.WriteLine("Usage: Plinkett.TestSupport save-loop <folder> | upgrade-shots <folder>");
-    return 2;
+    case ["upgrade-shots", var shots]:
+        return UpgradeShots.Run(shots);
+    case ["save-loop", var folder]:
+        Plinkett.Game.Game game = FullSave.Build(new DataFolder(folder));
+        game.Save();
+        SaveGameManager.Flush();
+        Console.WriteLine("ready");
+        Console.Out.Flush();
+        while (true) game.GetCurrentDifficulty().TapOccurred();
+    case ["start", var error]:
+        DataFolder data = Startup.Begin();
+        Console.WriteLine($"folder {data.Path}");
+        if (error == "worker")
+        {
+            var worker = new Thread(() => throw new InvalidOperationException("a worker's own error")) { Name = "Worker" };
+            worker.Start();
+            worker.Join();
+        }
+        if (error != "game") return 0;
+        try { throw new InvalidOperationException("the game thread's own error"); }
+        catch (Exception e) { return Startup.Stopped(null, e, data.PathOf("Plinkett.log")); }
+    default:
+        Console.Error.WriteLine("Usage: Plinkett.TestSupport save-loop <folder> | upgrade-shots <folder> | start <worker|game|->");
+        return 2;
 }
-Plinkett.Game.Game game = FullSave.Build(new DataFolder(folder));
-game.Save();
-SaveGameManager.Flush();
-Console.WriteLine("ready");
-Console.Out.Flush();
-while (true) game.GetCurrentDifficulty().TapOccurred();

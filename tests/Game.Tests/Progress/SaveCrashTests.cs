@@ -66,7 +66,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>The test-support program built beside this solution, which carries the save loop.</summary>
-    private static string SaverAssembly()
+    internal static string SaverAssembly()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Plinkett.slnx"))) dir = dir.Parent;

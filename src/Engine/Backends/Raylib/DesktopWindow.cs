@@ -107,6 +107,27 @@ public sealed class DesktopWindow : IDisposable
         while (Frame()) { }
     }
 
+    /// <summary>
+    /// Shows a message in place of the scene, which no longer runs, until the window is closed or
+    /// Escape or Enter is pressed: for a game that cannot start, or that stopped on an error.
+    /// </summary>
+    public void ShowMessage(string message)
+    {
+        _music?.Stop();
+        int longest = 1;
+        foreach (string line in message.Split('\n')) longest = Math.Max(longest, line.Length);
+        while (!_closed && !WindowShouldClose() && !IsKeyPressed(KeyboardKey.Escape) && !IsKeyPressed(KeyboardKey.Enter))
+        {
+            int width = GetScreenWidth(), height = GetScreenHeight();
+            // About the body size of the game's own text, smaller where the longest line would not fit.
+            float pixels = Math.Min(height * 24f / FieldHeight, width * 0.9f / (longest * 0.55f));
+            BeginDrawing();
+            ClearBackground(new Color(12, 12, 18, 255));
+            _text.Draw(message, new Vec2(width * 0.5f, height * 0.5f), pixels, 0f, TextAlign.Center, Rgba.White);
+            EndDrawing();
+        }
+    }
+
     /// <summary>One frame: input, music, the scene's step, drawing. False once the window should close.</summary>
     public bool Frame()
     {
