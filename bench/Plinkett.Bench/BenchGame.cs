@@ -5,6 +5,7 @@ using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
 using Plinkett.Game.Progress;
 using Plinkett.Game.Setup;
+using Plinkett.TestSupport;
 
 namespace Plinkett.Bench;
 
@@ -55,29 +56,8 @@ internal static class BenchGame
         Enum.GetValues<UpgradeType>().Where(u => kinds.Contains(Utilities.GetShapeType(u)));
 
     /// <summary>Starts the first level and replaces its shapes with <paramref name="count"/> of the benchmark's own.</summary>
-    public static void StartField(GameController controller, int count, Func<int, Shape.Type> kind, Func<int> hp)
-    {
-        GameEvents.Instance!.FireStartLevel(0);
-        foreach (Shape s in controller.Shapes) Scene.Destroy(s.GameObject);
-        controller.ReleaseShapes();
-        for (int i = 0; i < count; i++) Place(controller, kind(i), hp);
-    }
-
-    /// <summary>A shape of the kind at a random place in the field, its hit points drawn after it is made.</summary>
-    public static void Place(GameController controller, Shape.Type kind, Func<int> hp)
-    {
-        var at = new Vec3(Rng.Range(-425, 425), Rng.Range(-225, 225), 0f);
-        Shape shape = kind switch
-        {
-            Shape.Type.Circle => ShapeTemplates.Circle.Instantiate(at),
-            Shape.Type.Square => ShapeTemplates.Square.Instantiate(at),
-            Shape.Type.Triangle => ShapeTemplates.Triangle.Instantiate(at),
-            _ => ShapeTemplates.Star.Instantiate(at),
-        };
-        shape.HP = hp();
-        shape.Transform.SetParent(controller.Transform, keepWorldPose: true);
-        controller.AddShape(shape);
-    }
+    public static void StartField(GameController controller, int count, Func<int, Shape.Type> kind, Func<int> hp) =>
+        ShapeField.Start(controller, count, kind, hp);
 
     /// <summary>Taps the shape with the attempt's last tap, the others spent unused, so the attempt ends when the cascade does.</summary>
     public static void LastTap(Scene scene, GameController controller, Shape shape)

@@ -2,6 +2,7 @@ using Plinkett.Engine;
 using Plinkett.Engine.Backends.Headless;
 using Plinkett.Engine.Storage;
 using Plinkett.Game.Playfield;
+using Plinkett.TestSupport;
 
 namespace Plinkett.Bench;
 
@@ -28,7 +29,7 @@ internal static class PlayfieldScene
         Scene scene = BenchGame.Build(folder, []);
         GameController controller = GameController.Instance!;
         controller._gameScreen!.SetActive(true);
-        for (int i = 0; i < shapes; i++) BenchGame.Place(controller, (Shape.Type)(i % 4), () => Rng.Range(1, 11));
+        for (int i = 0; i < shapes; i++) ShapeField.Place(controller, (Shape.Type)(i % 4), () => Rng.Range(1, 11));
         return scene;
     }
 }

@@ -27,6 +27,7 @@ internal static class ChildGraphics
         var line = Child<PolylineRenderer>(parent, "Line", depth);
         line.SharedMaterial = material;
         line.Width = width;
+        line.Points.Capacity = 16; // room for an arc's crawling head, so that a pooled line seldom grows
         return line;
     }
 

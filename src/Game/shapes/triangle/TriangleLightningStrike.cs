@@ -21,7 +21,9 @@ public sealed class TriangleLightningStrike : Component
     private const float ReachBehind = 1000f, Length = 2000f;
 
     // Shared: a strike sweeps once, when it starts, and nothing it calls sweeps again meanwhile.
-    private static readonly List<RaycastHit2D> Hits = new();
+    // Made roomy, as a bolt across a crowded field strikes many.
+    private static readonly List<RaycastHit2D> Hits = new(256);
+    private static readonly List<Shape> Struck = new(256), Remaining = new(256), Sorted = new(256);
 
     internal Prefab<TriangleAction>? _triangleActionPrefab;
     internal SoundEffectSO? _sfxLightning;
@@ -29,7 +31,7 @@ public sealed class TriangleLightningStrike : Component
     internal Shape? _targetShape;
     internal float _damageMultiplier = 1f;
     internal PolylineRenderer? _lr;
-    internal readonly List<Vec2> _lrPositions = new();
+    internal readonly List<Vec2> _lrPositions = new(32);
 
     public void SetValues(Shape sourceShape, Shape targetShape, float damageMultiplier)
     {
@@ -69,7 +71,8 @@ public sealed class TriangleLightningStrike : Component
         Vec2 start = s - d * ReachBehind;
 
         Scene.Physics.CircleCastAll(start, config.LightningStrikeWidth * 0.5f, v, float.PositiveInfinity, Hits);
-        var struck = new List<Shape>();
+        List<Shape> struck = Struck;
+        struck.Clear();
         foreach (RaycastHit2D hit in Hits)
         {
             Shape? shape = hit.Collider.GameObject.GetComponent<Shape>();
@@ -80,7 +83,9 @@ public sealed class TriangleLightningStrike : Component
 
         _lrPositions.Add(start);
         float strikeDamage = config.CalculateLightningStrikeDamage(levels) * _damageMultiplier;
-        foreach (Shape shape in SortShapes(struck, start))
+        SortShapes(struck, start, Remaining, Sorted);
+        struck.Clear();
+        foreach (Shape shape in Sorted)
         {
             // A shape an earlier strike of this bolt primed is no longer moving and is passed by.
             if (shape.CurrentState != Shape.State.Moving && shape != triangle) continue;
@@ -88,6 +93,7 @@ public sealed class TriangleLightningStrike : Component
             if (shape != triangle && shape != target) shape.ApplyDamage(Shape.Type.Triangle, strikeDamage);
         }
         _lrPositions.Add(start + v);
+        Sorted.Clear();
 
         target.ApplyDamage(Shape.Type.Triangle, config.CalculateZapDamage(levels) * _damageMultiplier);
         _triangleActionPrefab?.Instantiate(Vec3.Zero).SetValues(target, _damageMultiplier);
@@ -96,14 +102,22 @@ public sealed class TriangleLightningStrike : Component
     /// <summary>A new list of the shapes nearest first from <paramref name="startingPos"/>; ties keep their order.</summary>
     public static List<Shape> SortShapes(List<Shape> lstShapes, Vec2 startingPos)
     {
-        var remaining = new List<Shape>(lstShapes);
         var sorted = new List<Shape>(lstShapes.Count);
+        SortShapes(lstShapes, startingPos, new List<Shape>(lstShapes.Count), sorted);
+        return sorted;
+    }
+
+    /// <summary>The same order into <paramref name="sorted"/>, with <paramref name="remaining"/> as scratch: a strike makes no lists.</summary>
+    private static void SortShapes(List<Shape> lstShapes, Vec2 startingPos, List<Shape> remaining, List<Shape> sorted)
+    {
+        remaining.Clear();
+        remaining.AddRange(lstShapes);
+        sorted.Clear();
         while (GetClosestShape(remaining, startingPos) is { } closest)
         {
             sorted.Add(closest);
             remaining.Remove(closest);
         }
-        return sorted;
     }
 
     /// <summary>The shape nearest to <paramref name="startingPos"/>, the first on a tie; none for an empty list.</summary>

@@ -15,7 +15,7 @@ namespace Plinkett.Game.Shapes;
 public sealed class TriangleShock : Component
 {
     // Shared: one shock searches at a time, and nothing it calls searches again before it is done.
-    private static readonly List<Collider2D> Overlaps = new();
+    private static readonly List<Collider2D> Overlaps = new(256);
 
     internal Prefab<TriangleZap>? _triangleZapPrefab;
     internal Prefab<TriangleLightningStrike>? _triangleLightningStrikePrefab;
