@@ -83,25 +83,26 @@ public sealed class GameCompleteManager : Component
     private void HideAll()
     {
         _gameCompleteScreen?.SetActive(false);
+        ToWaitingPoses();
+    }
+
+    /// <summary>Tap target, sparks and congratulation hidden, badge and banner on their waiting markers, no gold.</summary>
+    private void ToWaitingPoses()
+    {
+        _pulseGold = false;
         _clickListener?.SetActive(false);
         _particles?.SetActive(false);
         _congratsPulsable?.GameObject.SetActive(false);
         _difficultyTransition?.Set(0);
         _completeTransition?.Set(0);
-        _pulseGold = false;
     }
 
     private IEnumerator Sequence()
     {
         _sequenceStart = Time.Now;
-        _pulseGold = false;
         _difficultyDisplay?.SetActiveObject(Game.Instance?.CurrentDifficultyIndex ?? 0);
         _gameCompleteScreen?.SetActive(true);
-        _clickListener?.SetActive(false);
-        _particles?.SetActive(false);
-        _congratsPulsable?.GameObject.SetActive(false);
-        _difficultyTransition?.Set(0);
-        _completeTransition?.Set(0);
+        ToWaitingPoses();
         yield return null;
 
         _difficultyTransition?.TransitionTo(1);

@@ -22,9 +22,7 @@ public static class GameCompleteScreen
     /// <summary>The manager, always shown so that it hears the screen changes; and the screen's back button.</summary>
     public static (GameCompleteManager Manager, Button Back) Build()
     {
-        var screen = new GameObject("Game Complete Screen");
-        screen.SetActive(false);
-        screen.Transform.Position = new Vec3(0f, 0f, ScreenDepth);
+        GameObject screen = Widgets.HiddenRoot("Game Complete Screen", ScreenDepth);
         var manager = new GameObject("Game Complete Manager").AddComponent(new GameCompleteManager
         {
             _gameCompleteScreen = screen,
@@ -39,14 +37,14 @@ public static class GameCompleteScreen
         var badges = new GameObject[MenuScreens.DifficultyNames.Length];
         for (int i = 0; i < badges.Length; i++) badges[i] = Badge(badge.Transform, i);
         manager._difficultyDisplay = badge.AddComponent(new ObjectSwitcher { _objects = badges });
-        manager._difficultyTransition = Moving(badge, new Vec3(0f, 560f, 0f), -40f, new Vec3(0f, 160f, 0f), 0f);
+        manager._difficultyTransition = Poses.Transition(badge, new Pose(new Vec2(0f, 560f), Turn: -40f), new Pose(new Vec2(0f, 160f)));
 
         GameObject banner = Child(screen.Transform, "Complete Banner", new Vec3(0f, 0f, -1f));
         Widgets.Face(banner.Transform, "Band", Widgets.Quad, Palette.QuietBacking, new Vec2(1200f, 70f), Vec3.Zero);
         Widgets.Face(banner.Transform, "Rule Top", Widgets.Quad, Utilities.ColorGold, new Vec2(1200f, 3f), new Vec3(0f, 35f, -0.1f));
         Widgets.Face(banner.Transform, "Rule Bottom", Widgets.Quad, Utilities.ColorGold, new Vec2(1200f, 3f), new Vec3(0f, -35f, -0.1f));
         Widgets.Label(banner.Transform, "Difficulty complete", new Vec3(0f, 0f, -0.2f), TypeScale.Heading, Utilities.ColorGold);
-        manager._completeTransition = Moving(banner, new Vec3(-1400f, 10f, 0f), 0f, new Vec3(0f, 10f, 0f), 0f);
+        manager._completeTransition = Poses.Transition(banner, new Pose(new Vec2(-1400f, 10f)), new Pose(new Vec2(0f, 10f)));
 
         // The words sit on a quiet band, readable however brightly the field flashes behind.
         GameObject congrats = Child(screen.Transform, "Congratulations", new Vec3(0f, -110f, -2f));
@@ -91,21 +89,6 @@ public static class GameCompleteScreen
         Widgets.Face(badge.Transform, "Name Backing", Widgets.Quad, Palette.QuietBacking, new Vec2(150f, 32f), new Vec3(0f, -82f, 0f));
         Widgets.Label(badge.Transform, MenuScreens.DifficultyNames[index], new Vec3(0f, -82f, -0.2f), TypeScale.BodyLarge);
         return badge;
-    }
-
-    private static Transition Moving(GameObject target, Vec3 waiting, float waitingTurn, Vec3 final, float finalTurn)
-    {
-        Transform parent = target.Transform.Parent!;
-        Transform Marker(string name, Vec3 at, float turn)
-        {
-            GameObject m = Child(parent, $"{target.Name} {name}", at + new Vec3(0f, 0f, target.Transform.LocalPosition.Z));
-            m.Transform.LocalRotation = turn;
-            return m.Transform;
-        }
-        var transition = target.AddComponent(new Transition { Transforms = [Marker("Waiting", waiting, waitingTurn), Marker("Final", final, finalTurn)] });
-        target.Transform.LocalPosition = transition.Transforms[0].LocalPosition;
-        target.Transform.LocalRotation = waitingTurn;
-        return transition;
     }
 
     private static GameObject Child(Transform parent, string name, Vec3 at)

@@ -24,7 +24,7 @@ public static class MenuPanels
 
     public static SettingsPanel BuildSettings()
     {
-        GameObject root = HiddenRoot("Settings Screen", PanelDepth);
+        GameObject root = Widgets.HiddenRoot("Settings Screen", PanelDepth);
         Button background = Dim(root);
         var panel = new GameObject("Settings Panel");
         panel.Transform.SetParent(root.Transform, keepWorldPose: false);
@@ -66,7 +66,7 @@ public static class MenuPanels
     /// <summary>The credits screen and its back button; the button (and a tap beside the card) closes it.</summary>
     public static (GameObject Screen, Button Back) BuildCredits()
     {
-        GameObject root = HiddenRoot("Credits Screen", PanelDepth);
+        GameObject root = Widgets.HiddenRoot("Credits Screen", PanelDepth);
         Button background = Dim(root);
         var panel = new GameObject("Credits Panel");
         panel.Transform.SetParent(root.Transform, keepWorldPose: false);
@@ -97,7 +97,7 @@ public static class MenuPanels
     public static ConfirmationDialog Dialog(Transform? parent, string name, float depth, string question, string detail,
         string yes, string no)
     {
-        GameObject root = HiddenRoot(name, depth);
+        GameObject root = Widgets.HiddenRoot(name, depth);
         root.Transform.SetParent(parent, keepWorldPose: false);
         root.Transform.LocalPosition = new Vec3(0f, 0f, depth);
         Widgets.Card(root, new Vec2(480f, 230f), modal: true);
@@ -124,13 +124,4 @@ public static class MenuPanels
         _pulseCurveX = AnimationCurve.Linear(0f, 0f, 0.22f, 0f),
         _pulseCurveY = AnimationCurve.EaseInOut(0f, -24f, 0.22f, 0f),
     };
-
-    private static GameObject HiddenRoot(string name, float depth)
-    {
-        var root = new GameObject(name);
-        // Hidden before anything is added, so nothing on it wakes before its first showing.
-        root.SetActive(false);
-        root.Transform.Position = new Vec3(0f, 0f, depth);
-        return root;
-    }
 }

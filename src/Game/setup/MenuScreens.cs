@@ -38,8 +38,6 @@ public static class MenuScreens
     private static readonly Vec2 CardSize = new(290f, 150f);
     private static readonly Vec2[] CardSpots = [new(-25f, 70f), new(285f, 70f), new(-25f, -110f), new(285f, -110f)];
 
-    /// <summary>A bar that grows to the right from its left end as its x scale grows.</summary>
-    private static readonly Mesh LeftAnchoredBar = Outlines.Fill([new(0f, -0.5f), new(1f, -0.5f), new(1f, 0.5f), new(0f, 0.5f)]);
     private static readonly Mesh StarMesh = Outlines.Fill(Outlines.Star(10));
     private static readonly Mesh Disc = Outlines.Fill(Outlines.Circle(32));
     private static readonly Mesh TriangleMesh = Outlines.Fill(Outlines.Triangle(3));
@@ -56,7 +54,7 @@ public static class MenuScreens
         for (int k = 0; k < kinds.Length; k++)
             Widgets.Face(title.Transform, "Kind " + k, kinds[k], Palette.Of((Shape.Type)k), new Vec2(k == 1 ? 13f : 17f, k == 1 ? 13f : 17f),
                 new Vec3(-39f + k * 26f, -42f, 0f));
-        menu.TitleText = Moving(title.GameObject, (new Vec2(0f, 50f), 1.7f), (new Vec2(0f, 212f), 1.15f));
+        menu.TitleText = Poses.Transition(title.GameObject, new Pose(new Vec2(0f, 50f), 1.7f), new Pose(new Vec2(0f, 212f), 1.15f));
 
         // The prompt and the tap target that covers the screen, in front of everything on it.
         var tapToPlay = new GameObject("Tap To Play");
@@ -76,7 +74,7 @@ public static class MenuScreens
         Button settings = Widgets.Button(column.Transform, "Settings", new Vec3(0f, -64f, 0f), new Vec2(200f, 44f));
         Button credits = Widgets.Button(column.Transform, "Credits", new Vec3(0f, -116f, 0f), new Vec2(200f, 44f));
         Button quit = Widgets.Button(column.Transform, "Quit", new Vec3(0f, -168f, 0f), new Vec2(200f, 44f));
-        menu.PlayButton = Moving(column, (new Vec2(0f, OffBelow), 1f), (new Vec2(0f, 50f), 1f), (new Vec2(-330f, 100f), 0.9f));
+        menu.PlayButton = Poses.Transition(column, new Pose(new Vec2(0f, OffBelow)), new Pose(new Vec2(0f, 50f)), new Pose(new Vec2(-330f, 100f), 0.9f));
 
         Transition[] cards = new Transition[4];
         for (int i = 0; i < 4; i++)
@@ -130,7 +128,7 @@ public static class MenuScreens
         if (index == 3) HardcoreLook(card, description, edge);
 
         Vec2 spot = CardSpots[index];
-        return Moving(root, (new Vec2(spot.X + OffRight, spot.Y), 1f), (spot, 1f));
+        return Poses.Transition(root, new Pose(new Vec2(spot.X + OffRight, spot.Y)), new Pose(spot));
     }
 
     private static void CompletionRow(Transform card, int index)
@@ -139,7 +137,7 @@ public static class MenuScreens
         incomplete.Transform.SetParent(card, keepWorldPose: false);
         incomplete.Transform.LocalPosition = new Vec3(0f, -52f, -0.5f);
         Widgets.Face(incomplete.Transform, "Track", Widgets.Quad, Palette.ButtonPressed, new Vec2(250f, 8f), Vec3.Zero);
-        MeshRenderer bar = Widgets.Face(incomplete.Transform, "Bar", LeftAnchoredBar, Palette.TextMuted, new Vec2(0f, 8f),
+        MeshRenderer bar = Widgets.Face(incomplete.Transform, "Bar", Widgets.Bar, Palette.TextMuted, new Vec2(0f, 8f),
             new Vec3(-125f, 0f, -0.2f));
         bar.GameObject.AddComponent(new CompletionProgressBar { _xScaleMax = 250f, _difficultyIndex = index });
         NumberRenderer number = Numbers.Build(incomplete.Transform, new Vec3(100f, 20f, 0f), places: 5, fontSize: TypeScale.CaptionLarge, decimals: 2);
@@ -182,23 +180,5 @@ public static class MenuScreens
             _lockedDescription = HardcoreLocked,
             _unlockedDescription = HardcoreUnlocked,
         });
-    }
-
-    /// <summary>Gives the object a transition over markers at these (position, scale) poses in its parent.</summary>
-    private static Transition Moving(GameObject target, params (Vec2 At, float Scale)[] poses)
-    {
-        var markers = new Transform[poses.Length];
-        Transform? parent = target.Transform.Parent;
-        for (int i = 0; i < poses.Length; i++)
-        {
-            var marker = new GameObject($"{target.Name} Marker {i}");
-            marker.Transform.SetParent(parent, keepWorldPose: false);
-            marker.Transform.LocalPosition = new Vec3(poses[i].At, target.Transform.LocalPosition.Z);
-            marker.Transform.LocalScale = new Vec3(poses[i].Scale, poses[i].Scale, 1f);
-            markers[i] = marker.Transform;
-        }
-        target.Transform.LocalPosition = markers[0].LocalPosition;
-        target.Transform.LocalScale = markers[0].LocalScale;
-        return target.AddComponent(new Transition { Transforms = markers });
     }
 }

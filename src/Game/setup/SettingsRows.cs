@@ -16,7 +16,6 @@ public sealed class SettingsRows
     private const float TitleSpace = 78f, BackSpace = 86f;
     private const float LabelX = -270f, ControlX = 120f, SliderWidth = 200f;
 
-    private static readonly Mesh LeftAnchoredBar = Outlines.Fill([new(0f, -0.5f), new(1f, -0.5f), new(1f, 0.5f), new(0f, 0.5f)]);
     private static readonly Mesh Disc = Outlines.Fill(Outlines.Circle(32));
 
     private readonly Transform _content;
@@ -72,7 +71,7 @@ public sealed class SettingsRows
         var slider = control.AddComponent<Slider>();
         slider.Size = new Vec2(SliderWidth, Widgets.MinTarget);
         Widgets.Face(control.Transform, "Track", Widgets.Quad, Palette.ButtonPressed, new Vec2(SliderWidth, 6f), Vec3.Zero);
-        MeshRenderer fill = Widgets.Face(control.Transform, "Fill", LeftAnchoredBar, Palette.TextMuted, new Vec2(0f, 6f),
+        MeshRenderer fill = Widgets.Face(control.Transform, "Fill", Widgets.Bar, Palette.TextMuted, new Vec2(0f, 6f),
             new Vec3(-SliderWidth * 0.5f, 0f, -0.1f));
         MeshRenderer handle = Widgets.Face(control.Transform, "Handle", Disc, Palette.Text, new Vec2(22f, 22f), new Vec3(0f, 0f, -0.2f));
         control.AddComponent(new SliderLook { Slider = slider, Fill = fill.Transform, Handle = handle.Transform, Width = SliderWidth });

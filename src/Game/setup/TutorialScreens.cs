@@ -52,7 +52,7 @@ public static class TutorialScreens
             _sfxTutorialNext = Config.SoundEffect("sfxTutorialNext"),
         });
 
-        GameObject screen = HiddenRoot("Tutorial Screen", OverlayDepth);
+        GameObject screen = Widgets.HiddenRoot("Tutorial Screen", OverlayDepth);
         Box(screen, "Dim", Quad, Dim, new Vec3(0f, 0f, 0f), new Vec2(4000f, 4000f));
         Box(screen, "Card Edge", Quad, Edge, new Vec3(0f, 0f, -1f), new Vec2(624f, 324f));
         Box(screen, "Card", Quad, Card, new Vec3(0f, 0f, -2f), new Vec2(620f, 320f));
@@ -82,7 +82,7 @@ public static class TutorialScreens
     /// <summary>The glossary, hidden until its "?" button (on <paramref name="buttonParent"/>) opens it.</summary>
     public static HelpController CreateGlossary(Transform? buttonParent = null)
     {
-        GameObject root = HiddenRoot("Help Screen", GlossaryDepth);
+        GameObject root = Widgets.HiddenRoot("Help Screen", GlossaryDepth);
         Box(root, "Dim", Quad, Dim, Vec3.Zero, new Vec2(4000f, 4000f));
         // A tap beside the panel closes it rather than reaching the play field below.
         var outside = root.AddComponent<Button>();
@@ -196,15 +196,6 @@ public static class TutorialScreens
         Box(upgrades, "Stem", Quad, green, new Vec3(0f, -10f, 0f), new Vec2(12f, 18f));
 
         return [game, levels, progression, shapes, upgrades];
-    }
-
-    private static GameObject HiddenRoot(string name, float depth)
-    {
-        var root = new GameObject(name);
-        // Hidden before anything is added, so nothing on it wakes before its first showing.
-        root.SetActive(false);
-        root.Transform.Position = new Vec3(0f, 0f, depth);
-        return root;
     }
 
     private static GameObject Child(GameObject parent, string name, Vec3 localPosition)

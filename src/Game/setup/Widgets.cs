@@ -13,6 +13,9 @@ public static class Widgets
 {
     public static readonly Mesh Quad = Outlines.Fill(Outlines.Square(5));
 
+    /// <summary>A bar that grows to the right from its left end as its x scale grows (progress, slider fills).</summary>
+    public static readonly Mesh Bar = Outlines.Fill([new(0f, -0.5f), new(1f, -0.5f), new(1f, 0.5f), new(0f, 0.5f)]);
+
     /// <summary>The smallest target a pointer should have to hit, in design units.</summary>
     public const float MinTarget = 40f;
 
@@ -27,6 +30,15 @@ public static class Widgets
         label.Align = align;
         label.SharedMaterial = new Material(color ?? Palette.Text);
         return label;
+    }
+
+    /// <summary>A screen's root at a depth, hidden before anything is added, so nothing on it wakes before its first showing.</summary>
+    public static GameObject HiddenRoot(string name, float depth)
+    {
+        var root = new GameObject(name);
+        root.SetActive(false);
+        root.Transform.Position = new Vec3(0f, 0f, depth);
+        return root;
     }
 
     /// <summary>A flat mesh scaled to <paramref name="size"/>, at a depth in front of (negative) or behind its parent.</summary>
