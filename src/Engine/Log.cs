@@ -2,11 +2,20 @@ namespace Plinkett.Engine;
 
 public enum LogLevel { Info, Warning, Error }
 
-/// <summary>The log: console, an optional file, and listeners (tests read lines from here).</summary>
+/// <summary>
+/// The log: console, an optional file, and listeners (tests read lines from here). A warning or an
+/// error is written out once per run; when it comes again only its count is, at 10, 100, 1,000 ...
+/// times (a save folder gone read-only warned on every write). Listeners hear every line.
+/// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private const long MaxFileBytes = 1 << 20;
+
+    /// <summary>Distinct problems counted; past this many, lines are written out as they come.</summary>
+    private const int MaxCounted = 1000;
+
+    private static readonly Dictionary<string, long> Repeats = new(StringComparer.Ordinal);
 
     private static StreamWriter? _file;
 
@@ -53,10 +62,31 @@ public static class Log
         };
         lock (Gate)
         {
-            if (level == LogLevel.Info) Console.WriteLine(line); else Console.Error.WriteLine(line);
-            try { _file?.WriteLine($"{DateTime.UtcNow:O} {line}"); }
-            catch (IOException) { _file = null; }
+            if (level == LogLevel.Info) Put(level, line);
+            else if (Repeats.TryGetValue(line, out long seen))
+            {
+                Repeats[line] = ++seen;
+                if (IsPowerOfTen(seen)) Put(level, $"{line} (now {seen} times this run)");
+            }
+            else
+            {
+                if (Repeats.Count < MaxCounted) Repeats[line] = 1;
+                Put(level, line);
+            }
         }
         LineWritten?.Invoke(level, message);
+    }
+
+    private static void Put(LogLevel level, string line)
+    {
+        if (level == LogLevel.Info) Console.WriteLine(line); else Console.Error.WriteLine(line);
+        try { _file?.WriteLine($"{DateTime.UtcNow:O} {line}"); }
+        catch (IOException) { _file = null; }
+    }
+
+    private static bool IsPowerOfTen(long n)
+    {
+        while (n >= 10 && n % 10 == 0) n /= 10;
+        return n == 1;
     }
 }

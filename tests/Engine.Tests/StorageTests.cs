@@ -118,4 +118,30 @@ public sealed class StorageTests : IDisposable
         Assert.EndsWith("[info] first line", lines[0]);
         Assert.EndsWith("[warning] second line", lines[1]);
     }
+
+    /// <summary>A read-only folder used to put the same warning in the log on every save.</summary>
+    [Fact]
+    public void A_repeated_warning_is_written_once_then_counted_and_every_listener_hears_it()
+    {
+        string path = _folder.PathOf("Plinkett.log");
+        string warning = $"the same problem {Guid.NewGuid():N}";
+        int heard = 0;
+        void Listen(LogLevel level, string message) { if (message == warning) heard++; }
+        Log.LineWritten += Listen;
+        Log.OpenFile(path);
+        try
+        {
+            for (int i = 0; i < 120; i++) Log.Warning(warning);
+            Log.Warning(warning + " and another");
+        }
+        finally
+        {
+            Log.CloseFile();
+            Log.LineWritten -= Listen;
+        }
+        Assert.Equal(120, heard);
+        Assert.Equal(
+            [$"[warning] {warning}", $"[warning] {warning} (now 10 times this run)", $"[warning] {warning} (now 100 times this run)", $"[warning] {warning} and another"],
+            File.ReadAllLines(path).Select(l => l[(l.IndexOf(' ') + 1)..]));
+    }
 }
