@@ -1,21 +1,23 @@
 namespace Plinkett.Engine.Audio;
 
-/// <summary>Loops one clip and reports where it is. The position never runs backwards within a loop.</summary>
+/// <summary>Loops one clip or stream and reports where it is. The position never runs backwards within a loop.</summary>
 public abstract class MusicPlayer
 {
-    public AudioClip? Clip { get; private set; }
+    public MusicStream? Stream { get; private set; }
     public abstract bool IsPlaying { get; }
 
-    /// <summary>Playback position in seconds within the clip.</summary>
+    /// <summary>Playback position in seconds within the loop.</summary>
     public abstract float Time { get; }
 
-    /// <summary>Length of the clip in seconds (0 with none).</summary>
-    public float Length => Clip?.Length ?? 0f;
+    /// <summary>Length of the loop in seconds (0 with none).</summary>
+    public float Length => Stream?.Length ?? 0f;
 
-    public void Play(AudioClip clip)
+    public void Play(AudioClip clip) => Play(new LoopedClip(clip));
+
+    public void Play(MusicStream stream)
     {
-        Clip = clip;
-        OnPlay(clip);
+        Stream = stream;
+        OnPlay(stream);
     }
 
     public abstract void Stop();
@@ -43,10 +45,10 @@ public abstract class MusicPlayer
     /// <summary>Called by the backend once per frame.</summary>
     public virtual void Update() { }
 
-    protected abstract void OnPlay(AudioClip clip);
+    protected abstract void OnPlay(MusicStream stream);
 }
 
-/// <summary>Music without a device: the position follows the frame clock and wraps at the clip length.</summary>
+/// <summary>Music without a device: the position follows the frame clock and wraps at the loop length.</summary>
 public sealed class SilentMusicPlayer : MusicPlayer
 {
     private readonly FrameClock _clock;
@@ -69,7 +71,7 @@ public sealed class SilentMusicPlayer : MusicPlayer
 
     public override void Stop() => _playing = false;
 
-    protected override void OnPlay(AudioClip clip)
+    protected override void OnPlay(MusicStream stream)
     {
         _startedAt = _pausedAt = _clock.PreciseNow;
         _playing = true;

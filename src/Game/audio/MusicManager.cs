@@ -16,8 +16,12 @@ public sealed class MusicManager : Component
     internal AudioMixer? _audioMixer;
     internal MusicPlayer? _musicSource;
     internal SoundPlayer? _soundSource;
-    /// <summary>The track the manager loops; without one it loops silence of 16 bars at the tempo.</summary>
+    /// <summary>The tracks, one a difficulty; without them the manager loops <see cref="_musicClip"/>.</summary>
+    internal SoundBank? _sounds;
+    /// <summary>The clip looped without a sound bank; without one, silence of 16 bars at the tempo.</summary>
     internal AudioClip? _musicClip;
+    private Soundtrack? _soundtrack;
+    private int _requestedTrack;
     internal float _bpm = 120f;
 
     internal int _beatCount;
@@ -89,7 +93,16 @@ public sealed class MusicManager : Component
         _audioMixer!.SetFloat(AudioMixer.MusicVolume, SliderValueToAttenuation(_musicVolume));
         _audioMixer.SetFloat(AudioMixer.SoundVolume, SliderValueToAttenuation(_soundVolume));
         // The count needs a playing track: with none the estimate would run at twice the clock.
-        _musicSource.Play(_musicClip ??= Silence(_beatPeriod));
+        if (_sounds is { } bank)
+        {
+            _requestedTrack = TrackOfDifficulty();
+            _musicSource.Play(_soundtrack = new Soundtrack(bank.Track(_requestedTrack), bank.Bpm));
+            bank.BuildAll(); // the other difficulties' tracks, on worker threads, before they are chosen
+        }
+        else
+        {
+            _musicSource.Play(_musicClip ??= Silence(_beatPeriod));
+        }
         _startPlayingTime = now;
     }
 
@@ -99,7 +112,40 @@ public sealed class MusicManager : Component
         return new AudioClip("silence", new float[(int)MathF.Round(64 * beatPeriod * rate)], rate);
     }
 
-    public override void Update() => CountBeats(Time.Now);
+    public override void Update()
+    {
+        CountBeats(Time.Now);
+        FollowDifficulty();
+    }
+
+    /// <summary>The track of the difficulty being played (the menus play it too); a difficulty past the last track takes them round again.</summary>
+    private int TrackOfDifficulty() => (Game.Instance?.CurrentDifficultyIndex ?? 0) % _sounds!.TrackCount;
+
+    /// <summary>A change of difficulty changes the track on a coming bar line, once the new one is built.</summary>
+    private void FollowDifficulty()
+    {
+        if (_soundtrack is null) return;
+        int wanted = TrackOfDifficulty();
+        if (wanted == _requestedTrack || !_sounds!.IsBuilt(wanted)) return;
+        if (_soundtrack.Request(_sounds.Track(wanted), HeardFrame)) _requestedTrack = wanted;
+    }
+
+    /// <summary>The frame of the music heard now, counted from its start, loops included.</summary>
+    private long HeardFrame
+    {
+        get
+        {
+            MusicPlayer music = _musicSource!;
+            return (long)Math.Round(((double)music.Time + (double)music.Length * bgmLoops) * Synth.SampleRate);
+        }
+    }
+
+    /// <summary>An effect clip as it should sound now: in the key of the track being heard.</summary>
+    public static AudioClip InPlayingKey(AudioClip clip)
+    {
+        if (Instance is not { _soundtrack: { } track, _sounds: { } bank } m) return clip;
+        return bank.InKey(clip, track.TrackAt(m.HeardFrame).Index);
+    }
 
     /// <summary>
     /// Counts against the track's own total playback (loops included), so the pulses fall on the

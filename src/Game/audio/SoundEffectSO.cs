@@ -55,7 +55,7 @@ public sealed class SoundEffectSO : ConfigAsset
         // An empty entry still spends the cool-down and the turn.
         if (clip is null) return;
         if (_voiceEnds is not null) _voiceEnds[voice] = now + clip.Length;
-        MusicManager.SoundSource?.PlayOneShot(clip, Volume);
+        MusicManager.SoundSource?.PlayOneShot(MusicManager.InPlayingKey(clip), Volume);
     }
 
     /// <summary>The voice that has played out longest ago, −1 when every one still sounds; 0 without a limit.</summary>

@@ -144,23 +144,6 @@ internal static class Synth
         echo.Process(buffer);
     }
 
-    /// <summary>Adds <paramref name="source"/> into <paramref name="into"/> from frame <paramref name="at"/>, wrapping past the end (a loop).</summary>
-    public static void MixWrapped(float[] into, ReadOnlySpan<float> source, long at, float gain = 1f)
-    {
-        int n = into.Length;
-        int pos = (int)(((at % n) + n) % n);
-        int done = 0;
-        while (done < source.Length)
-        {
-            int count = Math.Min(source.Length - done, n - pos);
-            Span<float> target = into.AsSpan(pos, count);
-            ReadOnlySpan<float> part = source.Slice(done, count);
-            for (int i = 0; i < count; i++) target[i] += gain * part[i];
-            done += count;
-            pos = 0;
-        }
-    }
-
     /// <summary>Adds <paramref name="source"/> into <paramref name="into"/> from <paramref name="atSeconds"/>; what runs past the end is dropped.</summary>
     public static void MixAt(float[] into, ReadOnlySpan<float> source, double atSeconds, float gain = 1f)
     {

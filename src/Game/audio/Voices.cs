@@ -88,14 +88,88 @@ internal static class Voices
     public static float[] Pad(ReadOnlySpan<int> notes, double seconds, double gate, double cutoff, double attack = 0.04, double release = 0.35)
     {
         var s = new float[Frames(seconds)];
+        foreach (int note in notes) PadTone(s, note);
+        return ShapePad(s, gate, cutoff, attack, release);
+    }
+
+    /// <summary>The two detuned saws of one note of a pad, added into the span.</summary>
+    public static void PadTone(Span<float> into, int note)
+    {
+        double hz = Hz(note);
+        AddTone(into, SignalGeneratorType.SawTooth, hz * SynthMath.CentsToRatio(-7), 0.3f);
+        AddTone(into, SignalGeneratorType.SawTooth, hz * SynthMath.CentsToRatio(7), 0.3f);
+    }
+
+    /// <summary>Rounds and shapes the summed saws of a pad: the low-pass, then the envelope.</summary>
+    public static float[] ShapePad(float[] s, double gate, double cutoff, double attack = 0.04, double release = 0.35)
+    {
+        LowPass(s, cutoff);
+        Envelope(s, attack, 2.5, 0.55f, gate, release);
+        return s;
+    }
+
+    /// <summary>A held lead note: an oscillator with a slow vibrato through a low-pass, opening at the onset.</summary>
+    public static float[] Lead(double hz, double seconds, double gate, SignalGeneratorType wave, double cutoff, float detuneCents = 0)
+    {
+        var s = new float[Frames(seconds)];
+        var vibrato = new Lfo(SampleRate) { Waveform = LfoWaveform.Sine, FrequencyHz = 5.5f };
+        var osc = new Lfo(SampleRate) { Waveform = wave == SignalGeneratorType.Square ? LfoWaveform.Square : wave == SignalGeneratorType.SawTooth ? LfoWaveform.Sawtooth : LfoWaveform.Triangle };
+        var twin = new Lfo(SampleRate) { Waveform = LfoWaveform.Sine };
+        double twinRatio = SynthMath.CentsToRatio(detuneCents == 0 ? 1200 : detuneCents);
+        for (int i = 0; i < s.Length; i++)
+        {
+            // The vibrato fades in over the first quarter second, as a player would lean into a note.
+            double depth = 0.004 * Math.Min(1.0, i / (0.25 * SampleRate));
+            double f = hz * (1 + depth * vibrato.Process());
+            osc.FrequencyHz = (float)f;
+            twin.FrequencyHz = (float)(f * twinRatio);
+            s[i] = 0.7f * osc.Process() + 0.3f * twin.Process();
+        }
+        FilterSweep(s, Sweepable.LowPass, cutoff * 2, cutoff, 0.9);
+        Envelope(s, 0.008, 0.25, 0.7f, gate, 0.12);
+        return s;
+    }
+
+    /// <summary>Soft electric keys: each note a bell with weak upper partials and a quick fall to a held tone.</summary>
+    public static float[] Keys(ReadOnlySpan<int> notes, double seconds, double gate)
+    {
+        var s = new float[Frames(seconds)];
         foreach (int note in notes)
         {
             double hz = Hz(note);
-            AddTone(s, SignalGeneratorType.SawTooth, hz * SynthMath.CentsToRatio(-7), 0.3f);
-            AddTone(s, SignalGeneratorType.SawTooth, hz * SynthMath.CentsToRatio(7), 0.3f);
+            AddTone(s, SignalGeneratorType.Sin, hz, 0.5f);
+            AddTone(s, SignalGeneratorType.Sin, hz * 2, 0.12f);
+            AddTone(s, SignalGeneratorType.Triangle, hz * 1.002, 0.12f);
         }
-        LowPass(s, cutoff);
-        Envelope(s, attack, 2.5, 0.55f, gate, release);
+        Envelope(s, 0.004, 0.35, 0.35f, gate, 0.18);
+        return s;
+    }
+
+    /// <summary>A snare: a tuned body under a burst of band-passed noise.</summary>
+    public static float[] Snare(int seed, double bodyHz, double seconds, double decay, double brightHz = 4000)
+    {
+        var s = new float[Frames(seconds)];
+        AddGlide(s, LfoWaveform.Sine, bodyHz * 1.6, bodyHz, 0.015, 0.5f);
+        Strike(s, 0.001, decay * 0.5);
+        float[] noise = Noise(seed, seconds, Sweepable.BandPass, brightHz, brightHz * 0.6, 0.8, decay);
+        for (int i = 0; i < s.Length; i++) s[i] += noise[i];
+        return s;
+    }
+
+    /// <summary>A plain sine under everything, for the lowest octave.</summary>
+    public static float[] Sub(double hz, double seconds, double gate)
+    {
+        var s = new float[Frames(seconds)];
+        AddTone(s, SignalGeneratorType.Sin, hz, 1f);
+        Envelope(s, 0.005, 0.1, 0.9f, gate, 0.04);
+        return s;
+    }
+
+    /// <summary>Soft saturation: the sound grows denser and its peaks round off.</summary>
+    public static float[] Saturate(float[] s, float drive)
+    {
+        float norm = MathF.Tanh(drive);
+        for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(drive * s[i]) / norm;
         return s;
     }
 }

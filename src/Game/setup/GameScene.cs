@@ -131,7 +131,7 @@ public sealed class GameScene
 
     private static MusicManager CreateMusic(GameSceneOptions options, SoundBank? sounds)
     {
-        var music = new MusicManager { _bpm = sounds?.Bpm ?? options.Bpm, _musicClip = sounds?.Music };
+        var music = new MusicManager { _bpm = sounds?.Bpm ?? options.Bpm, _sounds = sounds };
         return new GameObject("MusicManager").AddComponent(music);
     }
 }

@@ -46,7 +46,7 @@ public class GameSceneTests(DefaultBank fixture, ITestOutputHelper output) : ICl
         Assert.Equal(3, Config.SoundEffect("sfxExplode")!.Clips.Length);
 
         new HeadlessRunner(_scene).Frame();
-        Assert.Same(fixture.Bank.Music, _scene.Music.Clip);
+        Assert.Same(fixture.Bank.Track(0), Assert.IsType<Soundtrack>(_scene.Music.Stream).Target);
         Assert.True(_scene.Music.IsPlaying);
     }
 
@@ -87,7 +87,7 @@ public class GameSceneTests(DefaultBank fixture, ITestOutputHelper output) : ICl
         int beats = 0;
         game.Events.OnBPMPulse += _ => beats++;
         float period = 60f / fixture.Bank.Bpm;
-        float length = fixture.Bank.Music.Length;
+        float length = fixture.Bank.Track(0).Frames / (float)Synth.SampleRate;
         int loops = 0;
         float previous = 0f;
         var leads = new List<double>();
@@ -114,7 +114,7 @@ public class GameSceneTests(DefaultBank fixture, ITestOutputHelper output) : ICl
             output.WriteLine($"minute {minute}: {beats} beats, track at {loops} loops + {_scene.Music.Time:F3} s, lead {lead:F3} beats");
         }
         output.WriteLine($"{(unevenFrames ? "uneven" : "60 fps")}: track {length:F3} s, {loops} loops; lead from {leads.Min():F3} to {leads.Max():F3} beats");
-        Assert.True(loops >= 10);
+        Assert.Equal((int)(600 / length), loops);
         Assert.True(leads.Max() - leads.Min() < 1.0, $"the beat count drifted by {leads.Max() - leads.Min():F3} beats");
     }
 }

@@ -7,7 +7,8 @@ using Raylib_cs;
 namespace Plinkett.Engine.Backends.Raylib;
 
 /// <summary>
-/// Music fed to the device by its own audio thread, straight from the clip's samples, looping.
+/// Music fed to the device by its own audio thread, pulled from the stream (a looped clip, or music
+/// put together as it plays).
 /// Counting the frames we hand over gives an exact clock that never wraps by surprise, and the
 /// music keeps playing while the game loop stalls (a window being dragged or minimised).
 /// Between two hand-overs the position runs on with a stopwatch, so it moves smoothly every frame.
@@ -25,8 +26,8 @@ internal sealed unsafe class StreamedMusicPlayer : MusicPlayer, IDisposable
     private int _rate, _channels;
 
     // Shared with the audio thread, under _gate.
-    private float[]? _samples;
-    private long _clipFrames, _cursor, _handed, _chunkStart, _chunkAt;
+    private MusicStream? _source;
+    private long _loopFrames, _handed, _chunkStart, _chunkAt;
 
     // Game thread only.
     private bool _playing, _silent;
@@ -62,7 +63,7 @@ internal sealed unsafe class StreamedMusicPlayer : MusicPlayer, IDisposable
         double sinceHandOver = (double)(Stopwatch.GetTimestamp() - at) / Stopwatch.Frequency;
         double estimate = Math.Min(start + sinceHandOver * _rate, handed);
         if (estimate > _played) _played = estimate;
-        _time = (float)(_played % _clipFrames / _rate);
+        _time = (float)(_played % _loopFrames / _rate);
     }
 
     public override void Stop()
@@ -70,37 +71,37 @@ internal sealed unsafe class StreamedMusicPlayer : MusicPlayer, IDisposable
         _fallback.Stop();
         _playing = false;
         if (_stream is { } stream) _device.Stop(stream);
-        lock (_gate) _samples = null;
+        lock (_gate) _source = null;
     }
 
-    protected override void OnPlay(AudioClip clip)
+    protected override void OnPlay(MusicStream music)
     {
         Stop();
         _silent = false;
-        if (clip.FrameCount == 0)
+        if (music.LoopFrames == 0)
         {
-            Log.Warning($"Music \"{clip.Name}\" has no samples: it is not played");
+            Log.Warning($"Music \"{music.Name}\" has no samples: it is not played");
             return;
         }
-        if (_stream is null || _rate != clip.SampleRate || _channels != clip.Channels)
+        if (_stream is null || _rate != music.SampleRate || _channels != music.Channels)
         {
             if (_stream is { } old) _device.Close(old);
-            _rate = clip.SampleRate;
-            _channels = clip.Channels;
+            _rate = music.SampleRate;
+            _channels = music.Channels;
             _stream = _device.OpenStream(_rate, _channels, &Fill);
         }
         if (_stream is not { } stream)
         {
             // Silent, but the position still runs with the frame clock so the beat goes on.
             _silent = true;
-            _fallback.Play(clip);
+            _fallback.Play(music);
             return;
         }
         lock (_gate)
         {
-            _samples = clip.Samples;
-            _clipFrames = clip.FrameCount;
-            _cursor = _handed = _chunkStart = 0;
+            _source = music;
+            _loopFrames = music.LoopFrames;
+            _handed = _chunkStart = 0;
         }
         _played = 0;
         _time = 0f;
@@ -133,7 +134,7 @@ internal sealed unsafe class StreamedMusicPlayer : MusicPlayer, IDisposable
         if (_feeding == this) _feeding = null;
     }
 
-    /// <summary>On the audio thread: the next <paramref name="frames"/> frames of the clip, looping.</summary>
+    /// <summary>On the audio thread: the next <paramref name="frames"/> frames of the stream.</summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
     {
@@ -143,21 +144,12 @@ internal sealed unsafe class StreamedMusicPlayer : MusicPlayer, IDisposable
         {
             int channels = player._channels;
             var output = new Span<float>(buffer, (int)frames * channels);
-            float[]? samples = player._samples;
-            if (samples is null)
+            if (player._source is not { } source)
             {
                 output.Clear();
                 return;
             }
-            int written = 0;
-            while (written < frames)
-            {
-                int n = (int)Math.Min(frames - written, player._clipFrames - player._cursor);
-                samples.AsSpan((int)player._cursor * channels, n * channels).CopyTo(output[(written * channels)..]);
-                written += n;
-                player._cursor += n;
-                if (player._cursor == player._clipFrames) player._cursor = 0;
-            }
+            source.Read(player._handed, output);
             player._chunkStart = player._handed;
             player._handed += frames;
             player._chunkAt = Stopwatch.GetTimestamp();
