@@ -12,9 +12,11 @@ internal sealed record Key(string Name, int Root, bool Major)
 
     private static readonly int[] MinorPentatonic = [0, 3, 5, 7, 10];
     private static readonly int[] MajorPentatonic = [0, 2, 4, 7, 9];
+    private static readonly int[] MinorScale = [0, 2, 3, 5, 7, 8, 10];
+    private static readonly int[] MajorScale = [0, 2, 4, 5, 7, 9, 11];
 
     /// <summary>The seven notes of the key (natural minor or major), as pitch classes 0..11.</summary>
-    public IEnumerable<int> PitchClasses => (Major ? [0, 2, 4, 5, 7, 9, 11] : new[] { 0, 2, 3, 5, 7, 8, 10 }).Select(i => (Root + i) % 12);
+    public IEnumerable<int> PitchClasses => (Major ? MajorScale : MinorScale).Select(i => (Root + i) % 12);
 
     /// <summary>The MIDI note <paramref name="step"/> steps of the pentatonic scale above the root (below for negative steps): 5 steps make an octave.</summary>
     public int Note(int step)

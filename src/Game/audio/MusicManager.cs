@@ -131,14 +131,7 @@ public sealed class MusicManager : Component
     }
 
     /// <summary>The frame of the music heard now, counted from its start, loops included.</summary>
-    private long HeardFrame
-    {
-        get
-        {
-            MusicPlayer music = _musicSource!;
-            return (long)Math.Round(((double)music.Time + (double)music.Length * bgmLoops) * Synth.SampleRate);
-        }
-    }
+    private long HeardFrame => (long)Math.Round(PlayedTime * (double)Synth.SampleRate);
 
     /// <summary>An effect clip as it should sound now: in the key of the track being heard.</summary>
     public static AudioClip InPlayingKey(AudioClip clip)

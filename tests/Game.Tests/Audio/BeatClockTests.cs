@@ -61,7 +61,7 @@ public class BeatClockTests
         if (kind == 'b') _hub.OnBPMPulse += v => heard.Add((v, Played()));
         _run.Seconds(40f); // past the end of the 32 s loop
 
-        float bar = MusicLoop.BeatsPerBar * 0.5f;
+        float bar = TrackBuilder.BeatsPerBar * 0.5f;
         Assert.Contains(heard, h => h.Value == 0);
         foreach ((int value, float played) in heard)
         {
