@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Plinkett.Engine.Storage;
 
 /// <summary>
-/// The persistent-data folder: whole-file read, write, exists, copy and delete. Names are plain
+/// The persistent-data folder: whole-file read, write, exists, rename and delete. Names are plain
 /// file names inside the folder; anything that would reach outside it is refused.
 /// </summary>
 public sealed class DataFolder
@@ -83,8 +83,15 @@ public sealed class DataFolder
         return names;
     }
 
-    /// <summary>Copies a file byte for byte, replacing the copy atomically.</summary>
-    public void Copy(string from, string to) => WriteAllBytes(to, File.ReadAllBytes(PathOf(from)));
+    /// <summary>
+    /// Renames a file within the folder, whatever its size or kind, without reading it; an
+    /// IOException if the new name is taken.
+    /// </summary>
+    public void Move(string from, string to)
+    {
+        File.Move(PathOf(from), PathOf(to), overwrite: false);
+        SyncFolder();
+    }
 
     /// <summary>Appends text (UTF-8) to a log-like file, creating it if needed.</summary>
     public void AppendAllText(string name, string text) => File.AppendAllText(PathOf(name), text, Utf8);

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -13,8 +14,9 @@ namespace Plinkett.Game.Progress;
 /// <summary>
 /// Writes the player's progress and settings into one file and reads it back once at start-up.
 /// The progress travels as a JSON text with a salted SHA-256 digest beside it, and a file whose
-/// digest does not match is refused whole. A file that is refused or cannot be loaded is kept as
-/// a copy before the next save replaces it.
+/// digest does not match is refused whole. A file that is refused or cannot be read is moved
+/// aside under a name of its own before any save can replace it; one that cannot be moved aside
+/// either is left alone, and nothing is saved over it that run.
 /// </summary>
 public static partial class SaveGameManager
 {
@@ -27,6 +29,9 @@ public static partial class SaveGameManager
     public const int MaxFileBytes = 1 << 20;
 
     private const int KeptRefusedCopies = 3;
+
+    /// <summary>The time that names refused files; tests set their own.</summary>
+    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
 
     private static readonly string[] UpgradeNames = Enum.GetNames<UpgradeType>();
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -47,6 +52,9 @@ public static partial class SaveGameManager
 
     private static bool _changed;
 
+    /// <summary>The file found at start could be neither loaded nor moved aside: no save replaces it this run.</summary>
+    private static bool _keptOff;
+
     /// <summary>
     /// Marks the progress changed. The file is built once, at the end of the frame (or at the next
     /// <see cref="Flush"/>), however many counters changed in the frame, and the writer puts it on
@@ -62,6 +70,7 @@ public static partial class SaveGameManager
     {
         if (!_changed) return;
         _changed = false;
+        if (_keptOff) return;
         if (Game.Instance is { } game) Writer.Write(Folder, FileName, BuildFile(game));
     }
 
@@ -93,12 +102,15 @@ public static partial class SaveGameManager
     {
         _snapshot.Refresh(game);
         SaveData = _snapshot;
-        return Builder.Build(_snapshot, Config.Game.SaveSalt);
+        return Builder.Build(_snapshot, Salt);
     }
 
     public static void LoadSaveDataFromFile()
     {
         WaitForWriter();
+        _keptOff = false;
+        if (string.IsNullOrEmpty(Config.Game.SaveSalt))
+            Log.Error("SaveGameManager: the game configuration has no SaveSalt; the save file's digest is taken without one, so any edit of the file can be signed again");
         if (!Folder.Exists(FileName)) return;
         byte[] bytes;
         try
@@ -106,7 +118,7 @@ public static partial class SaveGameManager
             if (Folder.ReadAllBytes(FileName, MaxFileBytes) is not { } read)
             {
                 Log.Warning($"SaveGameManager: {_filePath} is {Folder.SizeOf(FileName)} bytes, more than a save file can be (1 MiB); it is not read");
-                KeepRefusedCopy(null);
+                MoveRefusedFileAside();
                 return;
             }
             bytes = read;
@@ -114,6 +126,7 @@ public static partial class SaveGameManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"SaveGameManager: {_filePath} cannot be read ({e.Message}); playing on with fresh progress");
+            MoveRefusedFileAside();
             return;
         }
 
@@ -139,13 +152,14 @@ public static partial class SaveGameManager
         {
             Log.Warning("SaveGameManager.LoadSaveDataFromFile: the JSON reader raised an exception: " + e.Message);
         }
-        KeepRefusedCopy(bytes);
+        MoveRefusedFileAside();
     }
 
     public static void DeleteSaveData()
     {
         WaitForWriter(); // a save still waiting would bring the file back
         if (Folder.Exists(FileName)) Folder.Delete(FileName);
+        _keptOff = false; // the player chose to clear it: the saves that follow may write again
     }
 
     /// <summary>The settings lie outside the digest but are applied only with progress that passed it.</summary>
@@ -179,7 +193,10 @@ public static partial class SaveGameManager
     private static bool CheckData(string data, string hashValue) =>
         string.Equals(hashValue, GetSHA256(data), StringComparison.Ordinal);
 
-    private static string GetSHA256(string text) => Digest(text, Config.Game.SaveSalt);
+    private static string GetSHA256(string text) => Digest(text, Salt);
+
+    /// <summary>The configured salt; a configuration without one signs with none (an error at start says so).</summary>
+    private static string Salt => Config.Game.SaveSalt ?? "";
 
     /// <summary>The digest of a text as read from a file, encoded into a pooled buffer.</summary>
     internal static string Digest(string text, string salt)
@@ -205,23 +222,37 @@ public static partial class SaveGameManager
         return StrictUtf8.GetString(text);
     }
 
+    /// <summary>The name a refused file is kept under: the prefix and the UTC time to the millisecond.</summary>
+    internal static string RefusedName(DateTimeOffset utc) => RefusedPrefix + utc.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'.'fff'Z'", CultureInfo.InvariantCulture);
+
     /// <summary>
-    /// Keeps the refused file byte for byte beside the save file, at most the newest three, so
-    /// that the save which replaces it destroys nothing for good.
+    /// Renames the refused file beside the save file, whatever it holds and however large, so that
+    /// the save which takes its place destroys nothing for good; the newest three are kept. A file
+    /// that cannot be renamed is left where it is, and this run saves nothing over it.
     /// </summary>
-    private static void KeepRefusedCopy(byte[]? bytes)
+    private static void MoveRefusedFileAside()
     {
-        string copy = RefusedPrefix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'.'fff'Z'");
+        string aside = RefusedName(Clock.GetUtcNow());
         try
         {
-            if (bytes is null) Folder.Copy(FileName, copy); else Folder.WriteAllBytes(copy, bytes);
-            string[] kept = Folder.FileNames(RefusedPrefix).Where(n => !n.EndsWith(".tmp", StringComparison.Ordinal)).ToArray();
-            for (int i = 0; i < kept.Length - KeptRefusedCopies; i++) Folder.Delete(kept[i]);
-            Log.Warning($"SaveGameManager: the refused save file is kept as {Folder.PathOf(copy)}");
+            Folder.Move(FileName, aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"SaveGameManager: the refused save file could not be kept as {copy} ({e.Message})");
+            _keptOff = true;
+            Log.Warning($"SaveGameManager: the refused save file cannot be moved aside to {aside} ({e.Message}); " +
+                        $"progress will not be saved this run, so that {_filePath} stays as it is");
+            return;
+        }
+        Log.Warning($"SaveGameManager: the refused save file is kept as {Folder.PathOf(aside)}");
+        try
+        {
+            string[] kept = Folder.FileNames(RefusedPrefix);
+            for (int i = 0; i < kept.Length - KeptRefusedCopies; i++) Folder.Delete(kept[i]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"SaveGameManager: older refused save files cannot be removed ({e.Message})");
         }
     }
 }

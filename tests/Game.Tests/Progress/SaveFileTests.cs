@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -138,6 +139,28 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(expected, SaveGameManager.Digest(text, ProgressWorld.Salt));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData(null)] // "SaveSalt": null in the configuration
+    public void A_missing_salt_is_one_error_at_start_and_the_file_keeps_its_format(string? salt)
+    {
+        var assets = ProgressWorld.Assets(salt: salt!);
+        using var log = new LogCapture();
+        ProgressWorld world = new(_temp.Folder, assets);
+        world.Hub.FireGameTapConsumed();
+        Assert.True(SaveGameManager.Flush());
+        Assert.Single(log.Problems, p => p.Contains("no SaveSalt"));
+        Assert.Single(log.Problems);
+
+        // Signed with no salt at all, in the usual members, and read back as such.
+        JsonObject file = ReadFile();
+        Assert.Equal(["GameData", "GameSettings", "HashValue"], file.Select(m => m.Key));
+        string gameData = file["GameData"]!.GetValue<string>();
+        Assert.Equal(Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(gameData))), file["HashValue"]!.GetValue<string>());
+        Assert.Equal(1, new ProgressWorld(_temp.Folder, ProgressWorld.Assets(salt: "")).Current.PlaythroughData.Taps);
+        Assert.Equal(2, log.Problems.Count); // once per start, nothing else
+    }
+
     [Fact]
     public void The_shipped_salt_is_14_ascii_characters()
     {
@@ -267,6 +290,104 @@ public sealed class SaveFileTests : IDisposable
         Directory.Delete(SavePath);
         world.Hub.FireGameTapConsumed();
         Assert.Equal(3, Start().Current.PlaythroughData.Taps);
+    }
+
+    private sealed class FixedClock(DateTimeOffset at) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => at;
+    }
+
+    private static readonly DateTime LongAgo = new(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>Puts a file that cannot be loaded where the save file goes; a regular one is dated long ago.</summary>
+    private void PutInPlace(string kind)
+    {
+        Skip.If(kind is "a FIFO" or "a device" && !OperatingSystem.IsLinux(), "FIFOs and devices are made the Linux way");
+        Skip.If(kind == "not readable" && (OperatingSystem.IsWindows() || Environment.UserName == "root"), "root reads whatever the permissions say");
+        switch (kind)
+        {
+            case "oversized":
+                using (FileStream s = File.Create(SavePath)) s.SetLength(64L << 20); // sparse: quick to make
+                break;
+            case "refused":
+                File.WriteAllText(SavePath, "not a save file");
+                break;
+            case "not readable":
+                File.WriteAllText(SavePath, "{}");
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(SavePath, UnixFileMode.UserWrite);
+                break;
+            case "a FIFO":
+                Assert.True(Process.Start("mkfifo", SavePath).WaitForExit(10_000), "mkfifo did not finish");
+                break;
+            case "a device":
+                File.CreateSymbolicLink(SavePath, "/dev/zero");
+                break;
+        }
+        if (kind is "oversized" or "refused" or "not readable") File.SetLastWriteTimeUtc(SavePath, LongAgo);
+    }
+
+    /// <summary>
+    /// Renamed, never read or copied: a 64 MiB file costs no memory and keeps its date; the next save
+    /// then writes a fresh file in its place.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("oversized")]
+    [InlineData("refused")]
+    [InlineData("not readable")]
+    [InlineData("a FIFO")]
+    [InlineData("a device")]
+    public void A_file_that_is_refused_or_cannot_be_read_is_moved_aside_and_the_next_save_takes_its_place(string kind)
+    {
+        PutInPlace(kind);
+        using var log = new LogCapture();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        ProgressWorld world = Start();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        string aside = Assert.Single(_temp.Folder.FileNames(SaveGameManager.RefusedPrefix));
+        Assert.False(File.Exists(SavePath) || Directory.Exists(SavePath));
+        Assert.Contains(log.Problems, p => p.Contains($"is kept as {_temp.Folder.PathOf(aside)}"));
+        if (kind is "oversized" or "refused" or "not readable") Assert.Equal(LongAgo, File.GetLastWriteTimeUtc(_temp.Folder.PathOf(aside)));
+        Assert.True(allocated < 16 << 20, $"starting took {allocated >> 20} MiB");
+
+        world.Hub.FireGameTapConsumed();
+        Assert.True(SaveGameManager.Flush());
+        Assert.Equal(1, Start().Current.PlaythroughData.Taps);
+        Assert.Single(_temp.Folder.FileNames(SaveGameManager.RefusedPrefix));
+    }
+
+    [SkippableTheory]
+    [InlineData("oversized")]
+    [InlineData("refused")]
+    [InlineData("a FIFO")]
+    public void A_file_that_cannot_be_moved_aside_is_left_alone_and_nothing_is_saved_over_it_that_run(string kind)
+    {
+        PutInPlace(kind);
+        var at = new DateTimeOffset(2026, 12, 24, 12, 0, 0, TimeSpan.Zero);
+        SaveGameManager.Clock = new FixedClock(at);
+        try
+        {
+            Directory.CreateDirectory(_temp.Folder.PathOf(SaveGameManager.RefusedName(at))); // the name is taken
+            using var log = new LogCapture();
+            ProgressWorld world = Start();
+            for (int i = 0; i < 3; i++)
+            {
+                world.Hub.FireGameTapConsumed();
+                world.Runner.Frame();
+            }
+            Assert.True(SaveGameManager.Flush());
+
+            Assert.Single(log.Problems, p => p.Contains("progress will not be saved this run"));
+            Assert.DoesNotContain(log.Problems, p => p.Contains("cannot be written"));
+            var file = new FileInfo(SavePath);
+            Assert.True(file.Exists);
+            if (kind == "a FIFO") Assert.Equal(0L, file.Length); // no save was written in its place
+            else Assert.Equal((LongAgo, kind == "oversized" ? 64L << 20 : 15L), (file.LastWriteTimeUtc, file.Length));
+        }
+        finally
+        {
+            SaveGameManager.Clock = TimeProvider.System;
+        }
     }
 
     [Fact]

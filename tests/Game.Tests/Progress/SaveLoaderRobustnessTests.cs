@@ -6,7 +6,7 @@ using Plinkett.Game.Progress;
 
 namespace Plinkett.Game.Tests.Progress;
 
-/// <summary>Damaged, hostile and odd save files: each is refused with a log line, kept as a copy, and never throws.</summary>
+/// <summary>Damaged, hostile and odd save files: each is refused with a log line, moved aside whole, and never throws.</summary>
 public sealed class SaveLoaderRobustnessTests : IDisposable
 {
     private const string Warning = "warning";
@@ -87,7 +87,7 @@ public sealed class SaveLoaderRobustnessTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void A_bad_file_is_refused_with_a_log_line_kept_as_a_copy_and_applies_nothing(
+    public void A_bad_file_is_refused_with_a_log_line_moved_aside_whole_and_applies_nothing(
         string name, Func<string, string, byte[]> damage, string outcome)
     {
         (string file, string inner) = GoodFile();
@@ -111,6 +111,7 @@ public sealed class SaveLoaderRobustnessTests : IDisposable
         Assert.True(world.Notifications.NotificationsEnabled);
         string copy = Assert.Single(_temp.Folder.FileNames(SaveGameManager.RefusedPrefix));
         Assert.True(bytes.AsSpan().SequenceEqual(_temp.Folder.ReadAllBytes(copy)), $"{name}: the kept copy differs from the file");
+        Assert.False(File.Exists(_temp.Folder.PathOf(SaveGameManager.FileName)), $"{name}: the file was copied, not moved aside");
         Assert.Contains(lines, l => l.Text.Contains(copy));
     }
 }
