@@ -7,7 +7,8 @@ namespace Plinkett.Engine.Tests.Screenshots;
 
 /// <summary>
 /// The real window clicked by xdotool, whose press and release reach the window system together,
-/// within one frame: <c>Engine.Tests.dll clicks N</c> prints "taps T" once N clicks have been sent.
+/// within one frame: <c>Engine.Tests.dll clicks N</c> prints "taps T, backs B" once N clicks of the
+/// left button and N of the back button have been sent.
 /// </summary>
 public static class ClickScene
 {
@@ -28,17 +29,31 @@ public static class ClickScene
             ArgumentList = { "search", "--name", Title, "mousemove", "--window", "%1", "320", "180",
                 "click", "--repeat", clicks.ToString(), "--delay", "80", "1" },
         };
+        if (!Click(window, start)) return 5;
+        start.ArgumentList[^1] = "8"; // the mouse's back button
+        if (!Click(window, start)) return 5;
+        Console.WriteLine($"taps {counter.Taps}, backs {counter.Backs}");
+        return 0;
+    }
+
+    private static bool Click(DesktopWindow window, ProcessStartInfo start)
+    {
         using Process xdotool = Process.Start(start)!;
         while (!xdotool.HasExited) window.Frame();
         for (int i = 0; i < 10; i++) window.Frame();
-        Console.WriteLine($"taps {counter.Taps}");
-        return xdotool.ExitCode == 0 ? 0 : 5;
+        return xdotool.ExitCode == 0;
     }
 
     private sealed class TapCounter : Component, ITapSurface
     {
         public int Taps { get; private set; }
+        public int Backs { get; private set; }
 
         public void OnTap(Vec2 worldPosition) => Taps++;
+
+        public override void Update()
+        {
+            if (Scene.Input.BackPressed) Backs++;
+        }
     }
 }

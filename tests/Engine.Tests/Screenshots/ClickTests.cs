@@ -36,8 +36,8 @@ public class ClickTests
         string log = $"{output.Result}\n{errors.Result}".Trim();
         Skip.If(child.ExitCode == 3, $"the virtual screen offers no OpenGL 3.3 context: {log}");
         Assert.True(child.ExitCode == 0, $"the window exited with {child.ExitCode}: {log}");
-        Match taps = Regex.Match(output.Result, @"taps (\d+)");
-        Assert.True(taps.Success, $"the window reported no taps: {log}");
-        Assert.Equal(Clicks, int.Parse(taps.Groups[1].Value, CultureInfo.InvariantCulture));
+        Match counts = Regex.Match(output.Result, @"taps (\d+), backs (\d+)");
+        Assert.True(counts.Success, $"the window reported no taps: {log}");
+        Assert.Equal((Clicks, Clicks), (int.Parse(counts.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(counts.Groups[2].Value, CultureInfo.InvariantCulture)));
     }
 }

@@ -26,7 +26,8 @@ internal static class DesktopInput
         else if (PointerEvents.Queued) TakePointerEvents(input, camera, width, height);
         else PollPointer(input, camera.ScreenToWorld(GetMousePosition(), width, height));
         // The mouse's back button is the back key. GLFW reports it as the fourth button, raylib's "side".
-        if (IsMouseButtonPressed(MouseButton.Side) || IsMouseButtonPressed(MouseButton.Back)) input.PressKey(Key.Escape);
+        if (PointerEvents.Queued ? PointerEvents.TakeBackPress() : IsMouseButtonPressed(MouseButton.Side) || IsMouseButtonPressed(MouseButton.Back))
+            input.PressKey(Key.Escape);
         // The queue, unlike the key states, keeps a press that was released again within the frame.
         bool screenshot = false;
         for (KeyboardKey k = (KeyboardKey)GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)GetKeyPressed())

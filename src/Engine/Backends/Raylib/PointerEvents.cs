@@ -6,19 +6,20 @@ using static Raylib_cs.Raylib;
 namespace Plinkett.Engine.Backends.Raylib;
 
 /// <summary>
-/// The left button's presses and releases in the order the window system sent them. raylib keeps
-/// only the button's state at the end of each frame, so a press released within the same frame
-/// (a quick touchpad tap, a remote desktop's click) never shows. Its built-in GLFW reports every
+/// The left button's presses and releases in the order the window system sent them, and the back
+/// button's presses. raylib keeps only the buttons' state at the end of each frame, so a press
+/// released within the same frame (a quick touchpad tap, a remote desktop's click) never shows. Its built-in GLFW reports every
 /// event to a callback, which raylib does not let us set: the callback is set through GLFW itself,
 /// found in the library's symbol table, and hands each event on to raylib's own.
 /// </summary>
 internal static unsafe class PointerEvents
 {
-    private const int LeftButton = 0, Release = 0, Press = 1;
+    private const int LeftButton = 0, SideButton = 3, BackButton = 6, Release = 0, Press = 1;
     private const int Capacity = 64;
 
     private static readonly (bool Down, Vector2 At)[] Queue = new (bool, Vector2)[Capacity];
     private static int _first, _count;
+    private static bool _backPressed;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibCallback;
 
     /// <summary>Whether events are being queued; when not, the button's state is all there is.</summary>
@@ -57,6 +58,14 @@ internal static unsafe class PointerEvents
     /// <summary>Whether the oldest waiting event is a release.</summary>
     public static bool ReleaseWaits => _count > 0 && !Queue[_first].Down;
 
+    /// <summary>Whether the mouse's back button went down since the last call.</summary>
+    public static bool TakeBackPress()
+    {
+        bool pressed = _backPressed;
+        _backPressed = false;
+        return pressed;
+    }
+
     /// <summary>Forgets what waits (no camera to place it with).</summary>
     public static void Clear() => _first = _count = 0;
 
@@ -65,6 +74,7 @@ internal static unsafe class PointerEvents
     private static void OnButton(nint window, int button, int action, int mods)
     {
         if (_raylibCallback != null) _raylibCallback(window, button, action, mods);
+        if (action == Press && button is SideButton or BackButton) _backPressed = true;
         if (button != LeftButton || action is not (Press or Release)) return;
         if (_count == Capacity) return; // nobody is reading: the newest are the ones to drop
         Queue[(_first + _count) % Capacity] = (action == Press, GetMousePosition());
