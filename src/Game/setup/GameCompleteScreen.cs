@@ -34,7 +34,7 @@ public static class GameCompleteScreen
         });
 
         GameObject badge = Child(screen.Transform, "Difficulty Badge", new Vec3(0f, 0f, -1f));
-        var badges = new GameObject[MenuScreens.DifficultyNames.Length];
+        var badges = new GameObject[Config.Game.Difficulties.Length];
         for (int i = 0; i < badges.Length; i++) badges[i] = Badge(badge.Transform, i);
         manager._difficultyDisplay = badge.AddComponent(new ObjectSwitcher { _objects = badges });
         manager._difficultyTransition = Poses.Transition(badge, new Pose(new Vec2(0f, 560f), Turn: -40f), new Pose(new Vec2(0f, 160f)));
@@ -82,12 +82,12 @@ public static class GameCompleteScreen
     /// <summary>The difficulty's badge: a gold medal with a star, the difficulty's name under it.</summary>
     private static GameObject Badge(Transform parent, int index)
     {
-        GameObject badge = Child(parent, MenuScreens.DifficultyNames[index] + " Badge", Vec3.Zero);
+        GameObject badge = Child(parent, MenuScreens.DifficultyName(index) + " Badge", Vec3.Zero);
         Widgets.Face(badge.Transform, "Rim", Disc, Utilities.ColorGold, new Vec2(120f, 120f), Vec3.Zero);
         Widgets.Face(badge.Transform, "Inset", Disc, Palette.Card, new Vec2(100f, 100f), new Vec3(0f, 0f, -0.1f));
         Widgets.Face(badge.Transform, "Star", StarMesh, Utilities.ColorGold, new Vec2(70f, 70f), new Vec3(0f, 0f, -0.2f));
         Widgets.Face(badge.Transform, "Name Backing", Widgets.Quad, Palette.QuietBacking, new Vec2(150f, 32f), new Vec3(0f, -82f, 0f));
-        Widgets.Label(badge.Transform, MenuScreens.DifficultyNames[index], new Vec3(0f, -82f, -0.2f), TypeScale.BodyLarge);
+        Widgets.Label(badge.Transform, MenuScreens.DifficultyName(index), new Vec3(0f, -82f, -0.2f), TypeScale.BodyLarge);
         return badge;
     }
 

@@ -23,7 +23,12 @@ public static class MenuScreens
     /// <summary>Off screen at every window shape: the widest shows 960 × 540, the tallest 960 × 720 and more.</summary>
     private const float OffRight = 1100f, OffBelow = -760f;
 
-    public static readonly string[] DifficultyNames = ["Easy", "Normal", "Expert", "Hardcore"];
+    /// <summary>A difficulty's name as every screen shows it: its asset's name ("Easy", "Normal", "Hard", "Hardcore").</summary>
+    public static string DifficultyName(int index)
+    {
+        DifficultySO[] all = Config.Game.Difficulties;
+        return (uint)index < (uint)all.Length ? all[index].Name : $"Difficulty {index + 1}";
+    }
 
     private static readonly string[] Descriptions =
     [
@@ -103,9 +108,9 @@ public static class MenuScreens
     /// </summary>
     private static Transition DifficultyCard(Transform parent, GameEvents hub, int index)
     {
-        Button card = Widgets.Button(parent, DifficultyNames[index], Vec3.Zero, CardSize);
+        Button card = Widgets.Button(parent, DifficultyName(index), Vec3.Zero, CardSize);
         GameObject root = card.GameObject;
-        root.Name = DifficultyNames[index] + " Difficulty";
+        root.Name = DifficultyName(index) + " Difficulty";
         // The card's own label would sit in the middle: the name moves to the top left instead. Its
         // alpha belongs to the fade, so the button's look leaves the label alone.
         ButtonLook look = root.GetComponent<ButtonLook>()!;
