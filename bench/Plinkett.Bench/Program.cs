@@ -46,8 +46,11 @@ switch (mode)
     case "balance":
         BalanceBench.Run(rest);
         break;
+    case "levelselect":
+        LevelSelectScene.Run(rest);
+        break;
     default:
-        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield, squares, triangles, save, cascade, cascade-saves, stars, mixed, loudest, balance");
+        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield, squares, triangles, save, cascade, cascade-saves, stars, mixed, loudest, balance, levelselect");
         return 2;
 }
 return 0;

@@ -7,12 +7,15 @@ using Plinkett.TestSupport;
 //   save-loop <folder>      the save loop the crash test kills: it saves the fullest file in a tight
 //                           loop, after printing "ready" once the first save is on disk.
 //   upgrade-shots <folder>  draws the upgrade trees in the real window.
+//   level-select-shots <folder>  draws the level select in the real window.
 //   start <worker|game|->   the game's start in the platform's data folder (printed as "folder <path>"),
 //                           then an error on a worker thread, on the game thread, or none.
 switch (args)
 {
     case ["upgrade-shots", var shots]:
         return UpgradeShots.Run(shots);
+    case ["level-select-shots", var output]:
+        return LevelSelectShots.Run(output);
     case ["save-loop", var folder]:
         Plinkett.Game.Game game = FullSave.Build(new DataFolder(folder));
         game.Save();
@@ -33,6 +36,6 @@ switch (args)
         try { throw new InvalidOperationException("the game thread's own error"); }
         catch (Exception e) { return Startup.Stopped(null, e, data.PathOf("Plinkett.log")); }
     default:
-        Console.Error.WriteLine("Usage: Plinkett.TestSupport save-loop <folder> | upgrade-shots <folder> | start <worker|game|->");
+        Console.Error.WriteLine("Usage: Plinkett.TestSupport save-loop <folder> | upgrade-shots <folder> | level-select-shots <folder> | start <worker|game|->");
         return 2;
 }

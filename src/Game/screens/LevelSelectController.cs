@@ -195,10 +195,14 @@ public sealed class LevelSelectController : Component
             _levelSelectScreen?.SetActive(false);
             return;
         }
+        bool wasShown = IsShown;
         _levelSelectScreen?.SetActive(true);
         Difficulty d = Game.CurrentDifficulty();
         if (_levelButtons is null || _builtFrom != d.DifficultyConfig.LevelsConfig || _builtCount != d.Levels.Count)
             GenerateLevelButtons();
+        // Shown again while already showing (a state that falls back to the grid): no button is shown anew, so none recoloured itself.
+        else if (wasShown)
+            foreach (LevelButton b in _levelButtons) b.UpdateLevelButtonColor();
         CheckMedalTutorial(d);
         CheckUpgradePointTutorial(d);
         CheckGameCompleteTutorial(d);

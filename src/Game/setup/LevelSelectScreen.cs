@@ -87,7 +87,7 @@ public static class LevelSelectScreen
             {
                 _outerMesh = Part(face, "Outer", 0f, white),
                 _innerMesh = Part(face, "Inner", -0.1f, white),
-                _medalPips = MedalMarks.Build(face.Transform, new Vec3(0f, 0f, -0.2f), 0.11f, 0.15f, PipColor),
+                _medalPips = MedalMarks.Build(face.Transform, new Vec3(0f, 0f, -0.2f), 0.13f, 0.17f, PipColor),
                 _pulse = face.AddComponent<ScalePulseable>(),
                 _press = press,
                 _soundEffect = sound,
@@ -146,8 +146,14 @@ public static class LevelSelectScreen
         display._upgradePointsRenderer = Numbers.Build(root.Transform, new Vec3(-40f, 0f, 0f), places: 2, fontSize: 28f);
         var pips = new Renderer[UpgradePointDisplay.PipCount];
         var material = new Material(UpgradePointDisplay.PipOff);
+        var socket = new Material(Palette.TextDisabled);
         for (int i = 0; i < pips.Length; i++)
-            pips[i] = ChildGraphics.Graphic(root, "Pip " + (i + 1), Pip, material, new Vec3(-8f + i * 17f, 0f, 0f), 12f);
+        {
+            var place = new Vec3(-8f + i * 17f, 0f, 0f);
+            // A faint socket round each pip, so an unlit one still reads as a place to fill.
+            ChildGraphics.Graphic(root, "Socket " + (i + 1), Pip, socket, place + new Vec3(0f, 0f, 0.1f), 14f);
+            pips[i] = ChildGraphics.Graphic(root, "Pip " + (i + 1), Pip, material, place, 12f);
+        }
         Widgets.Label(root.Transform, "upgrade points", new Vec3(-60f, -24f, 0f), TypeScale.Caption, Palette.TextMuted, TextAlign.Left);
         display._pips = pips;
         root.AddComponent<ScalePulseable>();
