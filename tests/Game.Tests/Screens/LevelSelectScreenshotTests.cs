@@ -88,11 +88,11 @@ public class LevelSelectScreenshotTests(LevelSelectShotsRun run) : IClassFixture
                 Assert.True(x0 >= 0 && y0 >= 0 && x1 < width && y1 < height, $"{what} lies outside the {width}×{height} window");
                 int lit = 0;
                 for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++)
-                {
-                    Color c = Raylib.GetImageColor(image, x, y);
-                    if (c.R + c.G + c.B > 3 * 45) lit++;
-                }
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        Color c = Raylib.GetImageColor(image, x, y);
+                        if (c.R + c.G + c.B > 3 * 45) lit++;
+                    }
                 Assert.True(lit > (x1 - x0) * (y1 - y0) / 40, $"{what} should be drawn at {at}: {lit} pixels lit in its box");
             }
         }
