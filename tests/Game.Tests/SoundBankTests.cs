@@ -170,7 +170,7 @@ public class SoundBankTests(DefaultBank fixture) : IClassFixture<DefaultBank>
         { "sfxFeatureUnlocked", 1 }, { "sfxHint", 1 }, { "sfxUpgradeSelected", 1 }, { "sfxUpgradeImpactBasic", 1 },
         { "sfxUpgradeImpactMax", 1 }, { "sfxTutorialOpened", 1 }, { "sfxTutorialNext", 1 }, { "sfxDialog", 1 },
         { "sfxRiser1", 1 }, { "sfxRiser2", 1 }, { "sfxImpact1", 1 }, { "sfxImpact2", 1 }, { "sfxCloseScreen", 1 },
-        { "sfxButtonPress", 1 }, { "sfxMissedTap", 1 },
+        { "sfxButtonPress", 1 }, { "sfxMissedTap", 1 }, { "sfxCalibrationClick", 1 },
     };
 
     [Theory]

@@ -95,6 +95,11 @@ internal static class InterfaceSounds
             (0, Voices.Thump(900, 500, 0.002, 0.05, 0.08), 0.6f),
             (0, Voices.Noise(130, 0.02, Sweepable.HighPass, 3000, 3000, 0.7, 0.04), 0.2f))),
 
+        // The calibration's click on every beat: short and bright, so it stands out from the kick.
+        new("sfxCalibrationClick", 1, -6, _ => Layers(0.06,
+            (0, Voices.Chime(2093, 0.06, 0.04), 0.8f),
+            (0, Voices.Noise(132, 0.01, Sweepable.HighPass, 5000, 5000, 0.7, 0.01), 0.3f))),
+
         // A tap that reached no shape: a muffled, falling tick, quieter than any tap that counts.
         new("sfxMissedTap", 1, -16, _ => Layers(0.12,
             (0, Voices.Thump(420, 180, 0.03, 0.1, 0.09), 0.7f),

@@ -12,6 +12,7 @@ namespace Plinkett.Game.Screens;
 public sealed class AndroidBackHandler : Component
 {
     internal Button? _resetDifficultyNoButton;
+    internal Button? _calibrationBackButton;
     internal Button? _settingsBackButton;
     internal Button? _creditsBackButton;
     internal Button? _gameCompleteBackButton;
@@ -24,7 +25,7 @@ public sealed class AndroidBackHandler : Component
     internal GameObject? _closeGameDialog;
     internal SoundEffectSO? _sfxDialog;
 
-    private readonly Button?[] _order = new Button?[8];
+    private readonly Button?[] _order = new Button?[9];
 
     public override void Update()
     {
@@ -52,12 +53,13 @@ public sealed class AndroidBackHandler : Component
     private void FillOrder()
     {
         _order[0] = _resetDifficultyNoButton;
-        _order[1] = _settingsBackButton;
-        _order[2] = _creditsBackButton;
-        _order[3] = _gameCompleteBackButton;
-        _order[4] = _gameBackButton;
-        _order[5] = _upgradeScreenBackButton;
-        _order[6] = _levelSelectBackButton;
-        _order[7] = _closeGameNoButton;
+        _order[1] = _calibrationBackButton;
+        _order[2] = _settingsBackButton;
+        _order[3] = _creditsBackButton;
+        _order[4] = _gameCompleteBackButton;
+        _order[5] = _gameBackButton;
+        _order[6] = _upgradeScreenBackButton;
+        _order[7] = _levelSelectBackButton;
+        _order[8] = _closeGameNoButton;
     }
 }

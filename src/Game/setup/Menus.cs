@@ -19,6 +19,7 @@ public sealed record Menus(TitleMenu Title, SettingsPanel Settings, GameObject C
         TitleMenu title = MenuScreens.Build(hub);
         screens.Add(GameState.MainMenu, title.Screen);
         SettingsPanel settings = MenuPanels.BuildSettings();
+        Button calibrationBack = DesktopOptionRows.Add(settings);
         (GameObject credits, Button creditsBack) = MenuPanels.BuildCredits();
         ConfirmationDialog quit = MenuPanels.BuildQuitDialog();
         (GameCompleteManager complete, Button completeBack) = GameCompleteScreen.Build();
@@ -45,6 +46,7 @@ public sealed record Menus(TitleMenu Title, SettingsPanel Settings, GameObject C
         var back = new GameObject("Back Key").AddComponent(new AndroidBackHandler
         {
             _resetDifficultyNoButton = settings.Reset.No,
+            _calibrationBackButton = calibrationBack,
             _settingsBackButton = settings.Rows.Back,
             _creditsBackButton = creditsBack,
             _gameCompleteBackButton = completeBack,

@@ -39,15 +39,15 @@ public sealed class UpgradeContentTests
         ConfigAssets assets = ConfigAssets.Load(ConfigAssets.DefaultFolder);
         ConfigAsset[] tuning = [assets.Circle, assets.Square, assets.Triangle, assets.Star];
         foreach (UpgradeTreeSO tree in assets.UpgradeTrees)
-        foreach (UpgradeTreeSO.UpgradeEntry e in tree.Upgrades)
-        {
-            var problems = new List<string>();
-            string text = Utilities.NewLineReplace(UpgradeText.Fill(e.UpgradeDescription, tuning[(int)tree.TreeType], problems.Add));
-            Assert.Empty(problems);
-            Assert.InRange(text.Split('\n').Length, 1, 2);
-            Assert.All(text.Split('\n'), line => Assert.True(line.Length <= PanelLineChars, $"{e.UpgradeType}: \"{line}\" is too wide"));
-            Assert.InRange(e.UpgradeTitle.Length, 1, ButtonTitleChars);
-        }
+            foreach (UpgradeTreeSO.UpgradeEntry e in tree.Upgrades)
+            {
+                var problems = new List<string>();
+                string text = Utilities.NewLineReplace(UpgradeText.Fill(e.UpgradeDescription, tuning[(int)tree.TreeType], problems.Add));
+                Assert.Empty(problems);
+                Assert.InRange(text.Split('\n').Length, 1, 2);
+                Assert.All(text.Split('\n'), line => Assert.True(line.Length <= PanelLineChars, $"{e.UpgradeType}: \"{line}\" is too wide"));
+                Assert.InRange(e.UpgradeTitle.Length, 1, ButtonTitleChars);
+            }
     }
 
     [Fact]
