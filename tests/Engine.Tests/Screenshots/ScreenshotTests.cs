@@ -36,25 +36,35 @@ public sealed class KnownSceneRun : IDisposable
 
     private void Run()
     {
+        (int? code, _, string log) = RunOnVirtualScreen("1600x900", _folder.FullName);
+        if (code is null) Failure = "the window did not finish within 120 s";
+        else if (code == 3) SkipReason = $"the virtual screen offers no OpenGL 3.3 context: {log}";
+        else if (code != 0) Failure = $"the window exited with {code}: {log}";
+    }
+
+    /// <summary>
+    /// This assembly as a program under xvfb-run, on a screen of this size: its exit code (none if it
+    /// did not finish within 120 s), its output, and output and errors together for messages.
+    /// </summary>
+    internal static (int? Code, string Output, string Log) RunOnVirtualScreen(string size, params string[] args)
+    {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo("xvfb-run")
         {
-            ArgumentList = { "-a", "-s", "-screen 0 1600x900x24", dotnet, "exec", typeof(KnownScene).Assembly.Location, _folder.FullName },
+            ArgumentList = { "-a", "-s", $"-screen 0 {size}x24", dotnet, "exec", typeof(KnownScene).Assembly.Location },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        foreach (string arg in args) start.ArgumentList.Add(arg);
         using Process child = Process.Start(start)!;
         Task<string> output = child.StandardOutput.ReadToEndAsync();
         Task<string> errors = child.StandardError.ReadToEndAsync();
         if (!child.WaitForExit(TimeSpan.FromSeconds(120)))
         {
             child.Kill(entireProcessTree: true);
-            Failure = "the window did not finish within 120 s";
-            return;
+            return (null, "", "");
         }
-        string log = $"{output.Result}\n{errors.Result}".Trim();
-        if (child.ExitCode == 3) SkipReason = $"the virtual screen offers no OpenGL 3.3 context: {log}";
-        else if (child.ExitCode != 0) Failure = $"the window exited with {child.ExitCode}: {log}";
+        return (child.ExitCode, output.Result, $"{output.Result}\n{errors.Result}".Trim());
     }
 
     internal static string? FindOnPath(string name) =>
