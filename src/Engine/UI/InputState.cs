@@ -1,6 +1,6 @@
 namespace Plinkett.Engine.UI;
 
-public enum Key { Escape, F12, Space, Enter, F3, P, F11 }
+public enum Key { Escape, F12, Space, Enter, F3, P, F11, F4 }
 
 /// <summary>
 /// What the player did this frame, filled in by the backend before the step (tests fill it

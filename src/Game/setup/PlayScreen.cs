@@ -47,6 +47,7 @@ public static class PlayScreen
         Backing(screen.Transform, new Vec2(-404f, -250f), new Vec2(136f, 44f));
         Backing(screen.Transform, new Vec2(380f, -250f), new Vec2(184f, 48f));
         NumberRenderer level = Numbers.Build(screen.Transform, new Vec3(-380f, -250f, -1f), places: 3, fontSize: 22f);
+        StatisticsOverlay.Build(screen.Transform);
         Label(screen.Transform, "Level", new Vec3(-440f, -250f, -1f), 22f);
 
         var results = new GameObject("Results Window");

@@ -15,7 +15,7 @@ internal static class DesktopInput
     private static readonly Dictionary<KeyboardKey, Key> Keys = new()
     {
         [KeyboardKey.Escape] = Key.Escape, [KeyboardKey.F12] = Key.F12, [KeyboardKey.Space] = Key.Space,
-        [KeyboardKey.Enter] = Key.Enter, [KeyboardKey.KpEnter] = Key.Enter, [KeyboardKey.F3] = Key.F3,
+        [KeyboardKey.Enter] = Key.Enter, [KeyboardKey.KpEnter] = Key.Enter, [KeyboardKey.F3] = Key.F3, [KeyboardKey.F4] = Key.F4,
         [KeyboardKey.P] = Key.P, [KeyboardKey.F11] = Key.F11,
     };
 

@@ -79,7 +79,7 @@ internal sealed class TextDrawer : IDisposable
         {
             Rune.DecodeFromUtf16(line[i..], out Rune rune, out int used);
             i += used;
-            width += Advance(Glyph(rune.Value)) * scale;
+            width = rune.Value == '\t' ? NextTabStop(width, scale) : width + Advance(Glyph(rune.Value)) * scale;
         }
         return width;
     }
@@ -90,10 +90,22 @@ internal sealed class TextDrawer : IDisposable
         {
             Rune.DecodeFromUtf16(line[i..], out Rune rune, out int used);
             i += used;
+            if (rune.Value == '\t')
+            {
+                x = NextTabStop(x, scale);
+                continue;
+            }
             int glyph = Glyph(rune.Value);
             if (rune.Value != ' ') DrawTextCodepoint(_font, GlyphValue(glyph), new Vec2(x, y), pixels, tint);
             x += Advance(glyph) * scale;
         }
+    }
+
+    /// <summary>A tab moves on to the next stop, every eight spaces from the line's start, so columns line up.</summary>
+    private float NextTabStop(float x, float scale)
+    {
+        float stop = 8f * Advance(Glyph(' ')) * scale;
+        return stop <= 0f ? x : (MathF.Floor(x / stop) + 1f) * stop;
     }
 
     private int Glyph(int codepoint) => _glyphIndex.TryGetValue(codepoint, out int i) ? i : _fallbackGlyph;
