@@ -26,7 +26,7 @@ public static class ClickScene
 
         var start = new ProcessStartInfo("xdotool")
         {
-            ArgumentList = { "search", "--name", Title, "mousemove", "--window", "%1", "320", "180",
+            ArgumentList = { "search", "--sync", "--name", Title, "mousemove", "--window", "%1", "320", "180",
                 "click", "--repeat", clicks.ToString(), "--delay", "80", "1" },
         };
         if (!Click(window, start)) return 5;
