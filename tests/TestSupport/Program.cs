@@ -8,6 +8,7 @@ using Plinkett.TestSupport;
 //                           loop, after printing "ready" once the first save is on disk.
 //   upgrade-shots <folder>  draws the upgrade trees in the real window.
 //   level-select-shots <folder>  draws the level select in the real window.
+//   menu-shots <folder>     draws the title menu, its panels and dialogs and the celebration in the real window.
 //   start <worker|game|->   the game's start in the platform's data folder (printed as "folder <path>"),
 //                           then an error on a worker thread, on the game thread, or none.
 switch (args)
@@ -16,6 +17,8 @@ switch (args)
         return UpgradeShots.Run(shots);
     case ["level-select-shots", var output]:
         return LevelSelectShots.Run(output);
+    case ["menu-shots", var menuShots]:
+        return MenuShots.Run(menuShots);
     case ["save-loop", var folder]:
         Plinkett.Game.Game game = FullSave.Build(new DataFolder(folder));
         game.Save();
