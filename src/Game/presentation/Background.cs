@@ -34,6 +34,15 @@ public sealed class Background : Component
 
     private readonly List<Prefab<ColorPulseable>> _lstBGPrefabsUsedCurrently = new(4);
     private readonly List<ColorPulseable> _lstCreatedBGObjects = new();
+    // Silhouettes past the field's grid, so a window of any shape is covered to its edges. They are
+    // not members: they draw no random numbers and no beat flash finds them, but they share the whole-field flashes.
+    // They live under an object of their own beside the background, whose children are the members alone.
+    private readonly List<ColorPulseable> _edgeFill = new();
+    private GameObject? _edges;
+    private int _filledColumns, _filledRows;
+
+    /// <summary>The most grid steps either way the edge fill reaches, however tall or wide the window.</summary>
+    private const int MaxFillSteps = 24;
     private GameEvents? _events;
 
     public static Background? Instance { get; private set; }
@@ -68,8 +77,16 @@ public sealed class Background : Component
         if (_lstCreatedBGObjects.Count == 0) Generate(true, true, true, true);
     }
 
+    /// <summary>A window resized past what the field covers gets more edge fill.</summary>
+    public override void Update()
+    {
+        (int columns, int rows) = StepsToCover();
+        if (columns > _filledColumns || rows > _filledRows) FillEdges();
+    }
+
     public override void OnDestroy()
     {
+        Scene.Destroy(_edges);
         if (Instance != this) return;
         Instance = null;
         if (_events is null) return;
@@ -117,6 +134,7 @@ public sealed class Background : Component
         _lstBGPrefabsUsedCurrently.Clear();
         foreach (ColorPulseable member in _lstCreatedBGObjects) Scene.Destroy(member.GameObject);
         _lstCreatedBGObjects.Clear();
+        ClearEdges();
 
         if (hasCircle) Allow(_bgCirclePrefab);
         if (hasSquare) Allow(_bgSquarePrefab);
@@ -145,6 +163,52 @@ public sealed class Background : Component
                 t.SetParent(Transform, keepWorldPose: true);
                 _lstCreatedBGObjects.Add(clone);
             }
+        FillEdges();
+    }
+
+    /// <summary>Grid steps from the centre, across and up, that reach past the edges of what the camera shows.</summary>
+    private (int Columns, int Rows) StepsToCover()
+    {
+        float halfHeight = Scene.MainCamera?.OrthographicSize ?? 270f;
+        float halfWidth = Scene.ScreenHeight > 0 ? halfHeight * Scene.ScreenWidth / Scene.ScreenHeight : 480f;
+        int columns = Math.Clamp((int)MathF.Ceiling((halfWidth + 50f) / 100f), _horizontalSpawnsPerSide, MaxFillSteps);
+        int rows = Math.Clamp((int)MathF.Ceiling((halfHeight + 45f) / 90f), _verticalSpawnsPerSide, MaxFillSteps);
+        return (columns, rows);
+    }
+
+    /// <summary>
+    /// The cells outside the field's own grid, out to the window's edges, each with a silhouette of an
+    /// allowed kind jittered as the grid's are, by a hash of the cell rather than the random source.
+    /// </summary>
+    private void FillEdges()
+    {
+        ClearEdges();
+        if (_lstBGPrefabsUsedCurrently.Count == 0) return;
+        (_filledColumns, _filledRows) = StepsToCover();
+        _edges ??= new GameObject("Background Edges");
+        int h = _horizontalSpawnsPerSide, v = _verticalSpawnsPerSide;
+        float z0 = Transform.Position.Z;
+        for (int i = -_filledColumns; i <= _filledColumns; i++)
+            for (int j = -_filledRows; j <= _filledRows; j++)
+            {
+                if (Math.Abs(i) <= h && Math.Abs(j) <= v) continue;
+                uint hash = (uint)(i * 73856093) ^ (uint)(j * 19349663);
+                hash = (hash ^ (hash >> 13)) * 0x5bd1e995;
+                float r1 = (hash & 0xFF) / 255f, r2 = ((hash >> 8) & 0xFF) / 255f, r3 = ((hash >> 16) & 0xFF) / 255f;
+                Prefab<ColorPulseable> template = _lstBGPrefabsUsedCurrently[(int)((hash >> 24) % (uint)_lstBGPrefabsUsedCurrently.Count)];
+                ColorPulseable clone = template.Instantiate(new Vec3(r1 * 20f + 100f * i - 10f, r2 * 20f + 90f * j - 10f, z0 - r3 * 10f));
+                Vec3 s = clone.Transform.LocalScale;
+                clone.Transform.LocalScale = new Vec3(s.X * (1f + r3 * _scaleVariance), s.Y * (1f + r1 * _scaleVariance), s.Z);
+                clone.Transform.SetParent(_edges.Transform, keepWorldPose: true);
+                _edgeFill.Add(clone);
+            }
+    }
+
+    private void ClearEdges()
+    {
+        foreach (ColorPulseable fill in _edgeFill) Scene.Destroy(fill.GameObject);
+        _edgeFill.Clear();
+        _filledColumns = _filledRows = 0;
     }
 
     /// <summary>Rebuilds the field with the kinds that occur in the level.</summary>
@@ -208,6 +272,8 @@ public sealed class Background : Component
         intensity = Flashes.Intensity(intensity);
         foreach (ColorPulseable member in _lstCreatedBGObjects)
             if (member.GameObject.IsLive) Pulse(member, intensity, duration, c, isForced: true);
+        foreach (ColorPulseable fill in _edgeFill)
+            if (fill.GameObject.IsLive) Pulse(fill, intensity, duration, c, isForced: true);
     }
 
     private static void Pulse(ColorPulseable member, float intensity, float? duration, Rgba? c, bool isForced)

@@ -46,6 +46,29 @@ public class BackgroundTests : IDisposable
     private int Pulsing() => _background.Members.Count(m => m.IsPulsing);
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)] // 4:3: the camera shows more above and below the field
+    [InlineData(2560, 1080)] // ultra-wide: more beside it
+    [InlineData(600, 900)]
+    public void The_silhouettes_reach_every_edge_of_the_window_and_the_field_keeps_its_77(int width, int height)
+    {
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        _world.Scene.MainCamera = camera;
+        (_world.Scene.ScreenWidth, _world.Scene.ScreenHeight) = (width, height);
+        camera.OrthographicSize = Camera.HalfHeightToFit(960f, 540f, width, height);
+        _run.Frame();
+
+        Assert.Equal(77, _background.Members.Count);
+        Assert.Equal(77, _background.Transform.ChildCount);
+        float halfHeight = camera.OrthographicSize, halfWidth = halfHeight * width / height;
+        var everything = _world.Scene.FindAll<ColorPulseable>();
+        // Every point of the window lies within a grid step of some silhouette.
+        for (float x = -halfWidth; x <= halfWidth; x += halfWidth / 8f)
+            for (float y = -halfHeight; y <= halfHeight; y += halfHeight / 8f)
+                Assert.Contains(everything, s => MathF.Abs(s.Transform.Position.X - x) <= 70f && MathF.Abs(s.Transform.Position.Y - y) <= 65f);
+    }
+
+    [Theory]
     [InlineData(GameState.UpgradeScreenSquare, "BG Square")]
     [InlineData(GameState.UpgradeScreenCircle, "BG Circle")]
     [InlineData(GameState.UpgradeScreenTriangle, "BG Triangle")]
