@@ -26,7 +26,7 @@ internal static class Startup
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            folder = new DataFolder(Directory.CreateTempSubdirectory("plinkett-data-").FullName);
+            folder = new DataFolder(ScratchFolder.Create("plinkett-data-").FullName);
             fallback = e.Message;
             string temporary = folder.Path;
             AppDomain.CurrentDomain.ProcessExit += (_, _) =>

@@ -84,6 +84,27 @@ public sealed class StorageTests : IDisposable
         Assert.Contains(named, e.Message);
     }
 
+    /// <summary>A window's scratch folder used to stay behind for good when its game was killed.</summary>
+    [Fact]
+    public void A_scratch_folder_of_a_process_that_is_gone_is_removed_when_the_next_is_made()
+    {
+        string prefix = $"plinkett-test-{Guid.NewGuid():N}-";
+        string gone = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"{prefix}{int.MaxValue}-abc")).FullName;
+        string running = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"{prefix}{Environment.ProcessId}-def")).FullName;
+        DirectoryInfo made = ScratchFolder.Create(prefix);
+        try
+        {
+            Assert.False(Directory.Exists(gone));
+            Assert.True(Directory.Exists(running));
+            Assert.StartsWith($"{prefix}{Environment.ProcessId}-", made.Name);
+        }
+        finally
+        {
+            made.Delete();
+            Directory.Delete(running);
+        }
+    }
+
     [Theory]
     [InlineData("../outside.txt")]
     [InlineData("sub/inside.txt")]

@@ -19,7 +19,6 @@ public sealed class DesktopWindow : IDisposable
     public const float FieldWidth = 960f, FieldHeight = 540f;
 
     private const int MinWidth = 320, MinHeight = 180;
-    private const string ScratchPrefix = "plinkett-window-";
 
     /// <summary>A working device closes in milliseconds.</summary>
     private static readonly TimeSpan AudioCloseTimeout = TimeSpan.FromSeconds(2);
@@ -257,8 +256,7 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     private static DirectoryInfo OpenWindowIn(WindowOptions options)
     {
-        RemoveLeftScratch();
-        DirectoryInfo scratch = Directory.CreateTempSubdirectory($"{ScratchPrefix}{Environment.ProcessId}-");
+        DirectoryInfo scratch = ScratchFolder.Create("plinkett-window-");
         string working = Environment.CurrentDirectory;
         Environment.CurrentDirectory = scratch.FullName;
         try
@@ -270,31 +268,6 @@ public sealed class DesktopWindow : IDisposable
             Environment.CurrentDirectory = working;
         }
         return scratch;
-    }
-
-    /// <summary>Scratch folders of windows whose process is gone (killed before it could remove its own).</summary>
-    private static void RemoveLeftScratch()
-    {
-        try
-        {
-            foreach (DirectoryInfo dir in new DirectoryInfo(Path.GetTempPath()).EnumerateDirectories(ScratchPrefix + "*"))
-            {
-                ReadOnlySpan<char> rest = dir.Name.AsSpan(ScratchPrefix.Length);
-                int dash = rest.IndexOf('-');
-                if (dash > 0 && int.TryParse(rest[..dash], out int pid) && !ProcessRuns(pid)) dir.Delete(recursive: true);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // tidiness only
-    }
-
-    private static bool ProcessRuns(int pid)
-    {
-        try
-        {
-            using var process = Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (ArgumentException) { return false; }
     }
 
     /// <summary>The saved place if it is still on a monitor, else centred on the primary one; no larger than that monitor.</summary>

@@ -29,7 +29,7 @@ internal static unsafe class PointerEvents
     public static bool Install()
     {
         if (Queued) return true;
-        nint library = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out nint library)) return false;
         nint setCallback = NativeSymbols.Find(library, "InitWindow", "GetMousePosition", "glfwSetMouseButtonCallback");
         nint window = (nint)GetWindowHandle();
         if (setCallback == 0 || window == 0) return false;
