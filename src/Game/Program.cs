@@ -9,13 +9,13 @@ using Plinkett.Game.Setup;
 
 DataFolder data = Startup.Begin();
 PlatformServices.DataFolder = data;
-// Checked before the window opens, so that a damaged install is reported even where none can.
-ConfigAssets assets = ConfigAssets.Load(ConfigAssets.DefaultFolder);
-string? unusable = ConfigCheck.Problem(assets);
 var scene = new Scene();
 DesktopWindow? window = null;
 try
 {
+    // Checked before the window opens, so that a damaged install is reported even where none can.
+    ConfigAssets assets = ConfigAssets.Load(ConfigAssets.DefaultFolder);
+    string? unusable = ConfigCheck.Problem(assets);
     DesktopSettings settings = PlatformServices.Settings;
     window = DesktopWindow.Open(scene, new WindowOptions
     {
