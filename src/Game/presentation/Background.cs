@@ -166,13 +166,16 @@ public sealed class Background : Component
         FillEdges();
     }
 
-    /// <summary>Grid steps from the centre, across and up, that reach past the edges of what the camera shows.</summary>
+    /// <summary>
+    /// Grid steps from the centre, across and up, whose silhouettes reach the edges of what the camera shows
+    /// (one sits on a grid point, give or take its jitter, and is about 40 across): at 16:9 the field's own grid does.
+    /// </summary>
     private (int Columns, int Rows) StepsToCover()
     {
         float halfHeight = Scene.MainCamera?.OrthographicSize ?? 270f;
         float halfWidth = Scene.ScreenHeight > 0 ? halfHeight * Scene.ScreenWidth / Scene.ScreenHeight : 480f;
-        int columns = Math.Clamp((int)MathF.Ceiling((halfWidth + 50f) / 100f), _horizontalSpawnsPerSide, MaxFillSteps);
-        int rows = Math.Clamp((int)MathF.Ceiling((halfHeight + 45f) / 90f), _verticalSpawnsPerSide, MaxFillSteps);
+        int columns = Math.Clamp((int)MathF.Ceiling((halfWidth - 20f) / 100f), _horizontalSpawnsPerSide, MaxFillSteps);
+        int rows = Math.Clamp((int)MathF.Ceiling((halfHeight - 20f) / 90f), _verticalSpawnsPerSide, MaxFillSteps);
         return (columns, rows);
     }
 
