@@ -99,6 +99,11 @@ public sealed class MenuController : Component
                 foreach (Transition? b in _difficultyButtons) b?.TransitionTo(1);
                 foreach (FadeInText? label in _labels) label?.FadeIn();
                 break;
+            case Options or Credits or "":
+                break;
+            default:
+                Log.Warning($"MenuController: \"{newState}\" is no menu state; it is recorded and the menu stays as it is");
+                break;
         }
         _currentMenuState = newState;
     }

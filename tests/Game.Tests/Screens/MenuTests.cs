@@ -53,9 +53,11 @@ public class MenuTests : IDisposable
     {
         _w.Tap(Vec2.Zero); // tap to play
         _w.Run.Seconds(1.2f);
+        using var log = new LogCapture();
         Menu.ChangeState(state);
         _w.Run.Seconds(1.2f);
         Assert.Equal(recorded, Menu.CurrentMenuState);
+        Assert.Equal(state == "Nonsense" ? 1 : 0, log.Problems.Count(p => p.Contains("no menu state", StringComparison.Ordinal)));
         Assert.Equal(layout, Layout());
         if (state == MenuController.DifficultySelect) Assert.All(LabelAlphas(), a => Assert.Equal(1f, a));
         else Assert.All(LabelAlphas(), a => Assert.Equal(0f, a));
