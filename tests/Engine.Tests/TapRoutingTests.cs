@@ -66,6 +66,7 @@ public class TapRoutingTests
     [InlineData("near destroyed", "Far")]
     [InlineData("both not pressable", "surface")]
     [InlineData("same depth", "Far")]  // at equal depth the later one is drawn on top
+    [InlineData("near scaled to nothing", "Far")]  // a zero scale used to map every point onto its centre
     public void Tap_goes_to_the_topmost_shown_pressable_button_or_else_the_surface(string change, string expected)
     {
         var surface = new GameObject("Field").AddComponent<Surface>();
@@ -78,6 +79,7 @@ public class TapRoutingTests
             case "near destroyed": Scene.Destroy(near); break;
             case "both not pressable": near.Interactable = false; far.Interactable = false; break;
             case "same depth": near.Transform.Position = new Vec3(0f, 0f, 0f); break;
+            case "near scaled to nothing": near.Transform.LocalScale = new Vec3(0f, 0f, 1f); break;
         }
         Tap(new Vec2(10f, 5f));
         if (expected == "surface")

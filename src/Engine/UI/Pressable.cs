@@ -23,8 +23,11 @@ public abstract class Pressable : Component
         IsHovered = false;
     }
 
+    /// <summary>Whether the point lies on the widget; one scaled to nothing (itself or a parent) covers no point.</summary>
     public bool Contains(Vec2 world)
     {
+        Vec3 scale = Transform.LossyScale;
+        if (scale.X == 0f || scale.Y == 0f) return false;
         Vec2 local = Transform.InverseTransformPoint(world);
         Vec2 half = Size * 0.5f;
         return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y;

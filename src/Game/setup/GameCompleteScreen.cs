@@ -37,14 +37,14 @@ public static class GameCompleteScreen
         var badges = new GameObject[Config.Game.Difficulties.Length];
         for (int i = 0; i < badges.Length; i++) badges[i] = Badge(badge.Transform, i);
         manager._difficultyDisplay = badge.AddComponent(new ObjectSwitcher { _objects = badges });
-        manager._difficultyTransition = Poses.Transition(badge, new Pose(new Vec2(0f, 560f), Turn: -40f), new Pose(new Vec2(0f, 160f)));
+        manager._difficultyTransition = Poses.Transition(badge, new Pose(new Vec2(0f, 2000f), Turn: -40f), new Pose(new Vec2(0f, 160f)));
 
         GameObject banner = Child(screen.Transform, "Complete Banner", new Vec3(0f, 0f, -1f));
         Widgets.Face(banner.Transform, "Band", Widgets.Quad, Palette.QuietBacking, new Vec2(1200f, 70f), Vec3.Zero);
         Widgets.Face(banner.Transform, "Rule Top", Widgets.Quad, Utilities.ColorGold, new Vec2(1200f, 3f), new Vec3(0f, 35f, -0.1f));
         Widgets.Face(banner.Transform, "Rule Bottom", Widgets.Quad, Utilities.ColorGold, new Vec2(1200f, 3f), new Vec3(0f, -35f, -0.1f));
         Widgets.Label(banner.Transform, "Difficulty complete", new Vec3(0f, 0f, -0.2f), TypeScale.Heading, Utilities.ColorGold);
-        manager._completeTransition = Poses.Transition(banner, new Pose(new Vec2(-1400f, 10f)), new Pose(new Vec2(0f, 10f)));
+        manager._completeTransition = Poses.Transition(banner, new Pose(new Vec2(-3000f, 10f)), new Pose(new Vec2(0f, 10f)));
 
         // The words sit on a quiet band, readable however brightly the field flashes behind.
         GameObject congrats = Child(screen.Transform, "Congratulations", new Vec3(0f, -110f, -2f));

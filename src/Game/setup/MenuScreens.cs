@@ -20,8 +20,11 @@ public static class MenuScreens
 {
     public const float MenuDepth = -20f;
 
-    /// <summary>Off screen at every window shape: the widest shows 960 × 540, the tallest 960 × 720 and more.</summary>
-    private const float OffRight = 1100f, OffBelow = -760f;
+    /// <summary>
+    /// Waiting poses are at no size, so nothing waiting shows at any window shape: the column grows as it
+    /// rises into place, the cards grow as they come in from the right, clear of the column moving left.
+    /// </summary>
+    private static readonly Vec2 ColumnWaits = new(0f, -120f), ColumnAt = new(0f, 50f), CardsWait = new(520f, 0f);
 
     /// <summary>A difficulty's name as every screen shows it: its asset's name ("Easy", "Normal", "Hard", "Hardcore").</summary>
     public static string DifficultyName(int index)
@@ -79,7 +82,7 @@ public static class MenuScreens
         Button settings = Widgets.Button(column.Transform, "Settings", new Vec3(0f, -64f, 0f), new Vec2(200f, 44f));
         Button credits = Widgets.Button(column.Transform, "Credits", new Vec3(0f, -116f, 0f), new Vec2(200f, 44f));
         Button quit = Widgets.Button(column.Transform, "Quit", new Vec3(0f, -168f, 0f), new Vec2(200f, 44f));
-        menu.PlayButton = Poses.Transition(column, new Pose(new Vec2(0f, OffBelow)), new Pose(new Vec2(0f, 50f)), new Pose(new Vec2(-330f, 100f), 0.9f));
+        menu.PlayButton = Poses.Transition(column, new Pose(ColumnWaits, 0f), new Pose(ColumnAt), new Pose(new Vec2(-330f, 100f), 0.9f));
 
         Transition[] cards = new Transition[4];
         for (int i = 0; i < 4; i++)
@@ -133,7 +136,7 @@ public static class MenuScreens
         if (index == 3) HardcoreLook(card, description, edge);
 
         Vec2 spot = CardSpots[index];
-        return Poses.Transition(root, new Pose(new Vec2(spot.X + OffRight, spot.Y)), new Pose(spot));
+        return Poses.Transition(root, new Pose(spot + CardsWait, 0f), new Pose(spot));
     }
 
     private static void CompletionRow(Transform card, int index)

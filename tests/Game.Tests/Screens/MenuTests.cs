@@ -19,7 +19,8 @@ public class MenuTests : IDisposable
     private static int MarkerAt(Transition t)
     {
         for (int i = 0; i < t.Transforms.Length; i++)
-            if (Vec3.Distance(t.Transform.Position, t.Transforms[i].Position) < 0.01f) return i;
+            if (Vec3.Distance(t.Transform.Position, t.Transforms[i].Position) < 0.01f
+                && Vec3.Distance(t.Transform.LocalScale, t.Transforms[i].LocalScale) < 0.001f) return i;
         return -1;
     }
 
@@ -67,6 +68,7 @@ public class MenuTests : IDisposable
     public void Leaving_for_the_main_menu_eases_the_cards_out_and_hides_their_labels_at_once()
     {
         _w.Tap(Vec2.Zero);
+        _w.Run.Seconds(1.2f); // the column grows in
         _w.Tap(Menu.PlayButton!.GameObject.GetComponentInChildren<Button>()!);
         _w.Run.Seconds(2.2f);
         Assert.Equal(MenuController.DifficultySelect, Menu.CurrentMenuState);
@@ -75,8 +77,9 @@ public class MenuTests : IDisposable
         Menu.ChangeState(MenuController.MainMenu);
         _w.Run.Frame();
         Assert.All(LabelAlphas(), a => Assert.Equal(0f, a));
+        _w.Run.Seconds(0.3f);
         Assert.All(Difficulties, t => Assert.True(t.IsTransitioning && MarkerAt(t) == -1, "the cards ease, they do not jump"));
-        _w.Run.Seconds(1.1f);
+        _w.Run.Seconds(0.8f);
         Assert.Equal("title 1, play 1, difficulties 0000, tap hidden", Layout());
     }
 
