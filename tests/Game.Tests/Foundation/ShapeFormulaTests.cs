@@ -45,6 +45,17 @@ public class ShapeFormulaTests
         float mortar = 0; // 2 × 0.2 = 0.4 on average
         for (int i = 0; i < 5000; i++) mortar += circle.CalculateShrapnelCount(None, true, new Levels());
         Assert.Equal(0.4, mortar / 5000, 1);
+
+        // The reach upgrade adds pieces too, 1.2 per level: 2 × 1.2³ = 3.456, so 3 or 4.
+        var reach = new Levels((UpgradeType.CircleRadius, 3));
+        float pieces = 0;
+        for (int i = 0; i < 5000; i++)
+        {
+            float n = circle.CalculateShrapnelCount(None, false, reach);
+            Assert.InRange(n, 3f, 4f);
+            pieces += n;
+        }
+        Assert.InRange(pieces / 5000, 3.456f - 0.03f, 3.456f + 0.03f);
     }
 
     [Fact]
@@ -68,6 +79,75 @@ public class ShapeFormulaTests
             Assert.True(square.HomingBeamProc(certain)); // 0.25 × 4 = 1: fails only for r = 1
             Assert.True(new StarSO().GravityProc(certain));
         }
+
+        // Strictly below: a draw equal to chance × level fails, the next float above it succeeds.
+        Rng.Seed(3);
+        float r = Rng.Value();
+        var two = new Levels((UpgradeType.SquareHoming, 2));
+        Rng.Seed(3);
+        Assert.False(new SquareSO { HomingBeamsChancePerUpgrade = r / 2f }.HomingBeamProc(two));
+        Rng.Seed(3);
+        Assert.True(new SquareSO { HomingBeamsChancePerUpgrade = MathF.BitIncrement(r) / 2f }.HomingBeamProc(two));
+    }
+
+    /// <summary>Every proc of the four kinds, at a chance per level of the test's choosing.</summary>
+    public static TheoryData<string, Func<float, int, bool>> Procs => new()
+    {
+        { "mortar", (c, l) => new CircleSO { MortarChancePerUpgrade = c }.MortarProc(new Levels((UpgradeType.CircleMortar, l))) },
+        { "ring", (c, l) => new CircleSO { ExpandChancePerUpgrade = c }.ExpandProc(new Levels((UpgradeType.CircleExpand, l))) },
+        { "shrapnel", (c, l) => new CircleSO { ShrapnelChancePerUpgrade = c }.ShrapnelProc(new Levels((UpgradeType.CircleCrit, l))) },
+        { "immolation", (c, l) => new CircleSO { ImmolationChancePerUpgrade = c }.ImmolationProc(new Levels((UpgradeType.CircleImmolation, l))) },
+        { "side beams", (c, l) => new SquareSO { SideBeamsChance = c }.SideBeamProc(new Levels((UpgradeType.SquareSides, l))) },
+        { "rear beam", (c, l) => new SquareSO { RearBeamChancePerUpgrade = c }.RearBeamProc(new Levels((UpgradeType.SquareRear, l))) },
+        { "spread", (c, l) => new SquareSO { SquareSpreadChancePerUpgrade = c }.SquareSpreadProc(new Levels((UpgradeType.SquarePerp, l))) },
+        { "corner beams", (c, l) => new SquareSO { CornerBeamsChancePerUpgrade = c }.CornerBeamProc(new Levels((UpgradeType.SquareCorners, l))) },
+        { "missile", (c, l) => new SquareSO { HomingBeamsChancePerUpgrade = c }.HomingBeamProc(new Levels((UpgradeType.SquareHoming, l))) },
+        { "fork", (c, l) => new TriangleSO { ForkChancePerUpgrade = c }.ForkProc(new Levels((UpgradeType.TriangleFork, l))) },
+        { "chaos arc", (c, l) => new TriangleSO { ChaosArcChancePerUpgrade = c }.ChaosArcProc(new Levels((UpgradeType.TriangleChaosArc, l))) },
+        { "lightning", (c, l) => new TriangleSO { LightningStrikeChancePerUpgrade = c }.LightningStrikeProc(new Levels((UpgradeType.TriangleLightningStrike, l))) },
+        { "gravity", (c, l) => new StarSO { GravityChancePerUpgrade = c }.GravityProc(new Levels((UpgradeType.StarGravity, l))) },
+        { "shooting star", (c, l) => new StarSO { ShootingStarChancePerUpgrade = c }.ShootingStarProc(new Levels((UpgradeType.StarSpeed, l))) },
+        { "supernova", (c, l) => new StarSO { SupernovaChancePerUpgrade = c }.SupernovaProc(new Levels((UpgradeType.StarPlague, l))) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Procs))]
+    public void A_proc_chance_grows_with_every_level_and_is_certain_at_a_product_of_1(string name, Func<float, int, bool> proc)
+    {
+        Rng.Seed(17);
+        for (int level = 1; level <= 4; level++)
+        {
+            int hits = 0;
+            for (int i = 0; i < 4000; i++) hits += proc(0.2f, level) ? 1 : 0;
+            Assert.InRange(hits / 4000f, 0.2f * level - 0.035f, 0.2f * level + 0.035f); // 5 standard deviations
+        }
+        Assert.True(proc(0.25f, 4), name);
+    }
+
+    private static readonly Levels Two = new(
+        (UpgradeType.TriangleDamage, 2), (UpgradeType.TriangleReach, 2), (UpgradeType.SquareDamage, 2), (UpgradeType.StarDamage, 2));
+
+    /// <summary>Formulas at level 2 of their upgrade (1.25² = 1.5625), with multipliers other than 1 where the tuning has them.</summary>
+    public static TheoryData<string, float, float> Formulas => new()
+    {
+        { "zap damage", new TriangleSO().CalculateZapDamage(Two), 2.5f * 1.5625f },
+        { "lightning strike damage", new TriangleSO().CalculateLightningStrikeDamage(Two), 2f * 1.5625f },
+        { "arc tick", new TriangleSO().CalculateArcTick(Two), 1f * 1.5625f },
+        { "arc budget", new TriangleSO().CalculateArcDamage(Two), 2.5f * 1.5625f },
+        { "arc reach", new TriangleSO { BaseArcMaxDistance = 150f }.CalculateArcReach(Two), 150f * 1.5625f },
+        { "zap reach", new TriangleSO { ZapMaxDistance = 120f }.CalculateZapReach(Two), 120f * 1.5625f },
+        { "side beam damage", new SquareSO { SideBeamsDamageMultiplier = 0.6f }.SideDamage(Two), 3f * 1.5625f * 0.6f },
+        { "spread damage", new SquareSO { SquareSpreadDamageMultiplier = 0.7f }.SpreadDamage(Two), 3f * 1.5625f * 0.7f },
+        { "missile damage", new SquareSO().HomingDamage(Two), 3f * 1.5625f * 0.5f },
+        { "star touch damage", new StarSO().CalculateDamage(Two), 2.5f * 1.5625f },
+        { "meteor damage", new StarSO { WormholeDamage = 1.5f }.CalculateMeteorShowerDamage(Two), 1.5f * 1.5625f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Formulas))]
+    public void Damage_and_reach_formulas_compound_their_upgrade_and_apply_their_multiplier(string name, float value, float expected)
+    {
+        Assert.True(MathF.Abs(expected - value) < 1e-4f, $"{name}: {value}, expected {expected}");
     }
 
     [Fact]
