@@ -213,6 +213,25 @@ public sealed class CircleTests : IDisposable
     }
 
     [Fact]
+    public void A_shell_whose_circle_leaves_play_before_it_acts_is_gone_without_a_blast()
+    {
+        UseCircle(new CircleSO { MortarChancePerUpgrade = 1f });
+        PlayField.SetUpgrades((UpgradeType.CircleMortar, 1));
+        Circle circle = Still(ShapeTemplates.Circle, 100f, 0f);
+        Still(ShapeTemplates.Square, -300f, -200f);
+        _field.Settle();
+        circle.Trigger();
+        _field.Run.Frame();
+        CircleMortar shell = Assert.Single(Live<CircleMortar>());
+
+        circle.Inactivate(); // as the medal boost takes a shape out of play
+        _field.Run.Frames(2);
+        Assert.False(shell.GameObject.IsLive);
+        Assert.Empty(Live<CircleExplode>());
+        Assert.Empty(Live<CircleAction>());
+    }
+
+    [Fact]
     public void No_shell_flies_when_nothing_else_on_the_field_moves()
     {
         UseCircle(new CircleSO { MortarChancePerUpgrade = 1f });
@@ -243,14 +262,25 @@ public sealed class CircleTests : IDisposable
     }
 
     [Fact]
-    public void Shrapnel_circles_the_centre_of_the_field_and_spirals_inward()
+    public void Shrapnel_circles_the_centre_of_the_field_either_way_spirals_inward_and_is_gone_after_5_s()
     {
         UseCircle(new CircleSO { ShrapnelSpeed = 100f, ShrapnelDirectionVariance = 0f, ShrapnelInwardPullAmount = 0f });
-        CircleRadialEffect orbit = CircleTemplates.Shrapnel.Instantiate(new Vec3(0f, 200f, 0f));
+        var pieces = new List<CircleRadialEffect>();
+        for (int i = 0; i < 40; i++) pieces.Add(CircleTemplates.Shrapnel.Instantiate(new Vec3(0f, 200f, 0f)));
         _field.Run.Seconds(1f);
-        Vec2 p = orbit.Transform.Position2;
-        Assert.Equal(200f, p.Length(), 0); // on its circle
-        Assert.Equal(0.5f, MathF.Abs(MathF.Atan2(-p.X, p.Y)), 1); // 100 units of arc at radius 200
+        foreach (CircleRadialEffect orbit in pieces)
+        {
+            Vec2 p = orbit.Transform.Position2;
+            Assert.Equal(200f, p.Length(), 0); // on its circle
+            // 100 units of arc at radius 200, anticlockwise (towards -x from the top) when its sign is +1.
+            Assert.Equal(0.5f * orbit._opposite, MathF.Atan2(-p.X, p.Y), 1);
+        }
+        Assert.InRange(pieces.Count(o => o._opposite > 0f), 10, 30); // each way about as often
+
+        _field.Run.Seconds(3.95f);
+        Assert.All(pieces, o => Assert.True(o.GameObject.IsLive));
+        _field.Run.Seconds(0.1f);
+        Assert.All(pieces, o => Assert.False(o.GameObject.IsLive));
 
         UseCircle(new CircleSO { ShrapnelSpeed = 100f, ShrapnelDirectionVariance = 0f, ShrapnelInwardPullAmount = 0.5f });
         CircleRadialEffect spiral = CircleTemplates.Shrapnel.Instantiate(new Vec3(0f, 200f, 0f));

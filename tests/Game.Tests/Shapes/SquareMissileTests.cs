@@ -146,4 +146,20 @@ public sealed class SquareMissileTests : IDisposable
         _f.Field.Run.Frame();
         Assert.False(missile.GameObject.IsLive);
     }
+
+    [Fact]
+    public void A_missile_hits_any_moving_shape_in_its_way_not_only_its_target()
+    {
+        SquareField.Tune(new SquareSO { HomingBeamInfluence = 1f });
+        Circle far = _f.Place(ShapeTemplates.Circle, 300f, 0f);
+        Circle between = _f.Place(ShapeTemplates.Circle, 150f, 0f);
+        _f.Settle();
+        SquareMissile missile = Launch(0f, 0f, damage: 4f);
+        missile._targetShape = far;
+        missile._direction = new Vec3(1f, 0f, 0f);
+
+        Assert.True(_f.Field.Run.Until(() => !missile.GameObject.IsLive, 2f));
+        Assert.Equal(6, between.HP);
+        Assert.Equal(10, far.HP);
+    }
 }

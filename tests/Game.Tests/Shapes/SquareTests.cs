@@ -56,7 +56,11 @@ public sealed class SquareTests : IDisposable
     [Fact]
     public void With_every_proc_certain_the_beams_come_in_order_and_only_the_main_one_keeps_its_colour()
     {
-        SquareField.Tune(SquareField.Certain);
+        SquareField.Tune(new SquareSO
+        {
+            RearBeamChancePerUpgrade = 1f, SideBeamsChance = 1f, SquareSpreadChancePerUpgrade = 1f,
+            CornerBeamsChancePerUpgrade = 1f, HomingBeamsChancePerUpgrade = 1f, SideBeamsDamageMultiplier = 0.6f,
+        });
         PlayField.SetUpgrades(AllAtOne);
         Square square = _f.Place(ShapeTemplates.Square, 100f, 50f);
         Circle aside = _f.Place(ShapeTemplates.Circle, -300f, -200f); // off every beam: the missile's target
@@ -69,8 +73,8 @@ public sealed class SquareTests : IDisposable
         Vec2[] vectors = [new(L, 0f), new(-L, 0f), new(0f, L), new(0f, -L), new(L, L), new(L, -L), new(-L, L), new(-L, -L)];
         Assert.Equal(vectors, beams.Select(b => b._direction));
         Assert.All(beams, b => Assert.Equal(new Vec2(100f, 50f), b._startPos));
-        float main = 3f * 1.25f;
-        Assert.Equal([main, main, main, main, main * 0.25f, main * 0.25f, main * 0.25f, main * 0.25f], beams.Select(b => b._damage));
+        float main = 3f * 1.25f, side = main * 0.6f, corner = main * 0.25f;
+        Assert.Equal([main, main, side, side, corner, corner, corner, corner], beams.Select(b => b._damage));
         Assert.Equal(SquareTemplates.MainBeamColor, beams[0]._line!.Color);
         Assert.All(beams.Skip(1), b => Assert.Equal(SquareBeam.SecondaryColor, b._line!.Color));
         Assert.Equal([new Vec2(100f, 50f), new Vec2(2100f, 50f)], beams[0]._line!.Points);
@@ -168,7 +172,7 @@ public sealed class SquareTests : IDisposable
     [Fact]
     public void An_area_hit_grows_with_distance_and_spares_only_the_shape_it_was_made_for()
     {
-        SquareField.Tune(new SquareSO { SquareSpreadChancePerUpgrade = 1f });
+        SquareField.Tune(new SquareSO { SquareSpreadChancePerUpgrade = 1f, SquareSpreadDamageMultiplier = 2f / 3f }); // blasts of 2
         PlayField.SetUpgrades((UpgradeType.SquarePerp, 1));
         Square square = _f.Place(ShapeTemplates.Square, -300f, 0f);
         Circle a = _f.Place(ShapeTemplates.Circle, 200f, 0f); // 500 from the square: a blast of 120
@@ -185,27 +189,43 @@ public sealed class SquareTests : IDisposable
         Assert.Equal(new Vec3(120f, 120f, 1f), hits[0].Transform.LocalScale);
         Assert.Equal(80f * 1.54f, hits[1]._size, 3);
         // Each beam-struck shape takes the beam and its neighbour's blast, never its own.
-        Assert.Equal(10 - 3 - 3, a.HP);
-        Assert.Equal(10 - 3 - 3, b.HP);
-        Assert.Equal(10 - 3, near.HP);
+        Assert.Equal(10 - 3 - 2, a.HP);
+        Assert.Equal(10 - 3 - 2, b.HP);
+        Assert.Equal(10 - 2, near.HP);
     }
 
+    /// <summary>
+    /// A missile keeps a spent attempt open while it flies, hits for half the main damage (4 × 0.5)
+    /// and, unlike a beam, leaves no area hit even with the spread certain.
+    /// </summary>
     [Fact]
-    public void A_missile_is_counted_as_live_and_ends_with_its_attempt()
+    public void A_missile_keeps_the_attempt_open_hits_for_half_and_makes_no_area_hit()
     {
         _f.Field.ShowPlayScreen();
-        SquareField.Tune(new SquareSO { HomingBeamsChancePerUpgrade = 1f });
-        PlayField.SetUpgrades((UpgradeType.SquareHoming, 1));
+        SquareField.Tune(new SquareSO { BaseDamage = 4f, HomingBeamsChancePerUpgrade = 1f, SquareSpreadChancePerUpgrade = 1f });
+        PlayField.SetUpgrades((UpgradeType.SquareHoming, 1), (UpgradeType.SquarePerp, 1));
         Square square = _f.Place(ShapeTemplates.Square, -300f, 200f);
-        _f.Place(ShapeTemplates.Circle, 300f, -200f);
+        Circle target = _f.Place(ShapeTemplates.Circle, 300f, -200f); // off every beam
+        Circle bystander = _f.Place(ShapeTemplates.Circle, 330f, -200f); // where a blast at the target would reach
         _f.Settle();
+        GameController controller = _f.Field.Controller;
+        for (int i = 0; i < 3; i++) controller.ConsumeClick();
         SquareField.Aim(square, 0);
         _f.Fire(square);
         SquareMissile missile = Assert.Single(_f.All<SquareMissile>());
-        Assert.Contains(missile, _f.All<ILiveEffect>());
+        Assert.Equal(2f, missile._damage);
 
-        _f.Field.Controller.Retry();
-        _f.Field.Run.Frame();
-        Assert.False(missile.GameObject.IsLive);
+        Assert.True(_f.Field.Run.Until(() => square.CurrentState == Shape.State.Inactive, 2f));
+        Assert.True(_f.Field.Run.Until(() => !missile.GameObject.IsLive || controller.IsStale, 4f));
+        Assert.False(controller.IsStale); // not while the missile flies
+        Assert.Equal(20 - 2, target.HP + bystander.HP); // one of them took the missile, nothing else
+        Assert.Empty(_f.All<SquareAreaHit>());
+        Assert.True(_f.Field.Run.Until(() => controller.IsStale, 1f)); // then the attempt runs out
+
+        // One still flying when the attempt is cleared away goes with it.
+        SquareMissile late = SquareTemplates.Missile.Instantiate(new Vec2(0f, 0f));
+        late._sourceShape = square;
+        controller.Retry();
+        Assert.False(late.GameObject.IsLive);
     }
 }

@@ -276,6 +276,35 @@ public sealed class StarTests
         Assert.Equal(0f, crossing.Velocity.Y);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)] // 1.25⁴ ≈ 2.44: no roll of the rounding can hide the factor
+    public void The_damage_upgrade_raises_the_touch_the_supernova_and_the_meteors(int level)
+    {
+        using var f = ShapeField.Stars(new StarSO { SupernovaChancePerUpgrade = 1f, WormholeDamage = 2f },
+            (UpgradeType.StarPlague, 1), (UpgradeType.StarDamage, level));
+        Star star = f.Place(ShapeTemplates.Star, 0f, 0f);
+        Circle touched = f.Place(ShapeTemplates.Circle, 15f, 0f);
+        Circle inReach = f.Place(ShapeTemplates.Circle, -105f, 0f);
+        Circle struck = f.Place(ShapeTemplates.Circle, 300f, -200f);
+        f.Grow();
+        float factor = MathF.Pow(1.25f, level);
+        int low = Expected(2.5f * factor, out int high);
+
+        Rush(star, Vec2.Zero);
+        Assert.InRange(50 - touched.HP, low, high);
+        int afterTouch = touched.HP;
+        Assert.True(f.Field.Run.Until(() => star.CurrentState == Shape.State.Action, 3f));
+        Assert.InRange(afterTouch - touched.HP, low, high); // the supernova
+        Assert.InRange(50 - inReach.HP, low, high);
+
+        StarProjectile meteor = StarTemplates.Meteor.Instantiate(new Vec2(300f, 0f));
+        meteor.SetValues(new Vec2(0f, -400f));
+        Assert.True(f.Field.Run.Until(() => !meteor.GameObject.IsLive, 1f));
+        low = Expected(2f * factor, out high);
+        Assert.InRange(50 - struck.HP, low, high);
+    }
+
     [Fact]
     public void A_supernova_hits_everything_within_its_radius_again_when_the_star_acts()
     {

@@ -121,6 +121,27 @@ public sealed class TriangleShockTests : IDisposable
         }
     }
 
+    /// <summary>With both chances certain once bought: the shock strikes or zaps, and the arc it launches is a chaos arc or a plain one.</summary>
+    [Theory]
+    [InlineData(0, 0, false, false)]
+    [InlineData(1, 0, true, false)]
+    [InlineData(0, 1, false, true)]
+    [InlineData(1, 1, true, true)]
+    public void A_shock_strikes_or_zaps_and_launches_a_chaos_or_a_plain_arc_by_their_procs(int strike, int chaos, bool struck, bool chaotic)
+    {
+        _field = ShapeField.Triangles((UpgradeType.TriangleLightningStrike, strike), (UpgradeType.TriangleChaosArc, chaos));
+        Config.Instance!._triangleConfig = new TriangleSO { LightningStrikeChancePerUpgrade = 1f, ChaosArcChancePerUpgrade = 1f };
+        Triangle triangle = _field.Place(ShapeTemplates.Triangle, 0f, 0f);
+        Shape target = _field.Place(ShapeTemplates.Square, 60f, 0f);
+        _field.Grow();
+
+        _field.Act(triangle);
+        Assert.Equal(struck ? 1 : 0, _field.All<TriangleLightningStrike>().Count);
+        Assert.Equal(struck ? 0 : 1, _field.All<TriangleZap>().Count);
+        Assert.Equal(chaotic ? 1 : 0, _field.All<TriangleChaosArcEffect>().Count(a => a._arc._sourceShape == target));
+        Assert.Equal(chaotic ? 0 : 1, _field.All<TriangleArcEffect>().Count(a => a._arc._sourceShape == target));
+    }
+
     [Fact]
     public void A_target_on_the_triangle_gives_a_point_sweep_drawn_from_the_triangle_to_itself()
     {

@@ -17,7 +17,8 @@ public sealed class CircleRadialEffect : Component, ILiveEffect
 
     private float _startTime;
     private Vec2 _variation;
-    private float _opposite = 1f;
+    /// <summary>Which way round it turns: +1 anticlockwise, −1 clockwise.</summary>
+    internal float _opposite = 1f;
     private Vec2 _direction;
 
     public override void Start()
