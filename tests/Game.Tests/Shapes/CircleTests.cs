@@ -216,19 +216,25 @@ public sealed class CircleTests : IDisposable
     public void A_shell_whose_circle_leaves_play_before_it_acts_is_gone_without_a_blast()
     {
         UseCircle(new CircleSO { MortarChancePerUpgrade = 1f });
+        Config.Instance!._shapeConfig = new ShapeSO { DefaultPrimedDuration = 1.6f };
         PlayField.SetUpgrades((UpgradeType.CircleMortar, 1));
         Circle circle = Still(ShapeTemplates.Circle, 100f, 0f);
-        Still(ShapeTemplates.Square, -300f, -200f);
+        Shape atLanding = Still(ShapeTemplates.Square, 200f, 0f);
         _field.Settle();
+        _field.Run.Seconds(1f); // grown in
         circle.Trigger();
         _field.Run.Frame();
         CircleMortar shell = Assert.Single(Live<CircleMortar>());
+        _field.Run.Seconds(1.1f); // waiting at its landing point for the circle to act
+        Assert.Equal(200f, shell.Transform.Position.X, 2);
+        _field.Events.Clear();
 
         circle.Inactivate(); // as the medal boost takes a shape out of play
-        _field.Run.Frames(2);
+        _field.Run.Frames(3);
         Assert.False(shell.GameObject.IsLive);
         Assert.Empty(Live<CircleExplode>());
-        Assert.Empty(Live<CircleAction>());
+        Assert.Empty(_field.Events);
+        Assert.Equal(50, atLanding.HP);
     }
 
     [Fact]
