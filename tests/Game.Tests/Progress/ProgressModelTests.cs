@@ -45,6 +45,8 @@ public sealed class ProgressModelTests : IDisposable
     [InlineData(0, 0, 27, 0, 30f, 9)]
     [InlineData(0, 0, 27, 3, 30f, 12)]
     [InlineData(10, 10, 10, 0, 22.22f, 6)] // 60 of 270 = 22.222…%
+    [InlineData(14, 0, 0, 0, 5.18f, 1)] // 14 of 270 = 5.185…%: truncated, where rounding would give 5.19
+    [InlineData(0, 13, 0, 0, 9.62f, 2)] // 26 of 270 = 9.629…%
     [InlineData(0, 0, 90, 0, 100f, 30)]
     [InlineData(0, 0, 90, 10, 100f, 32)] // capped at four full trees
     public void Medals_give_completion_and_upgrade_points(int bronze, int silver, int gold, int free, float completion, int upgradePoints)
@@ -203,6 +205,85 @@ public sealed class ProgressModelTests : IDisposable
         world.Runner.Frames(2);
         Assert.Equal(1, review.Launches);
         Assert.False(world.Review.IsPrimed);
+    }
+
+    [Fact]
+    public void Only_the_17th_point_primes_the_review_not_a_later_one_in_a_later_run()
+    {
+        ProgressWorld first = Start(freeUpgrades: 32, new CountingReviewService());
+        Spend(first.Current, UpgradeType.CircleRadius, 17);
+        Assert.True(SaveGameManager.Flush());
+
+        var review = new CountingReviewService();
+        ProgressWorld next = Start(freeUpgrades: 32, review);
+        Assert.Equal(17, next.Current.UsedUpgradePoints);
+        Spend(next.Current, UpgradeType.SquareSides, 3); // the 18th to the 20th
+        next.Runner.Frames(2);
+        Assert.Equal(0, review.Requests);
+        Assert.False(next.Review.IsPrimed);
+    }
+
+    /// <summary>Asserted on the file itself, read by the next start: each of these writes it.</summary>
+    [Theory]
+    [InlineData("spend a point")]
+    [InlineData("complete the difficulty")]
+    public void Spending_a_point_and_completing_the_difficulty_each_write_the_file(string change)
+    {
+        ProgressWorld world = Start(freeUpgrades: 4);
+        if (change == "spend a point")
+        {
+            world.Current.SpendUpgradePoint(UpgradeType.TriangleFork);
+            world.Runner.Frame(); // the frame's one save
+            Assert.True(SaveGameManager.Flush());
+        }
+        else
+        {
+            world.Current.SetGameComplete(); // on disk before it returns: nothing celebrates an unsaved end
+        }
+        Assert.True(File.Exists(world.SavePath));
+
+        Difficulty saved = Start(freeUpgrades: 4).Current;
+        if (change == "spend a point") Assert.Equal((1, 1), (saved.GetUpgrade(UpgradeType.TriangleFork), saved.UsedUpgradePoints));
+        else Assert.True(saved.GameComplete);
+    }
+
+    [Fact]
+    public void Switching_difficulty_back_and_forth_keeps_each_ones_medals_and_upgrades()
+    {
+        ProgressWorld world = Start(freeUpgrades: 8);
+        List<Difficulty> all = world.Game.GetAllDifficulties();
+        void Earn(int level, Level.Rank rank)
+        {
+            world.Current.Levels[level].BestRank = rank;
+            world.Current.CalculateMedalPoints();
+        }
+        Earn(0, Level.Rank.Gold);
+        Spend(world.Current, UpgradeType.CircleRadius, 2);
+        world.Hub.FireSetDifficulty(1);
+        Assert.Same(all[1], world.Current);
+        Earn(3, Level.Rank.Silver);
+        Spend(world.Current, UpgradeType.StarTime, 3);
+        world.Hub.FireSetDifficulty(0);
+        Spend(world.Current, UpgradeType.SquareSides, 1);
+        world.Hub.FireSetDifficulty(1);
+        Earn(4, Level.Rank.Bronze);
+        world.Hub.FireSetDifficulty(0);
+
+        void Check(List<Difficulty> d)
+        {
+            Assert.Equal((Level.Rank.Gold, Level.Rank.No_Medal), (d[0].Levels[0].BestRank, d[0].Levels[3].BestRank));
+            Assert.Equal((2, 1, 0, 3), (d[0].GetUpgrade(UpgradeType.CircleRadius), d[0].GetUpgrade(UpgradeType.SquareSides),
+                d[0].GetUpgrade(UpgradeType.StarTime), d[0].UsedUpgradePoints));
+            Assert.Equal(3, d[0].TotalMedalPointsEarned);
+            Assert.Equal((Level.Rank.No_Medal, Level.Rank.Silver, Level.Rank.Bronze), (d[1].Levels[0].BestRank, d[1].Levels[3].BestRank, d[1].Levels[4].BestRank));
+            Assert.Equal((0, 3, 3), (d[1].GetUpgrade(UpgradeType.CircleRadius), d[1].GetUpgrade(UpgradeType.StarTime), d[1].UsedUpgradePoints));
+            Assert.Equal(3, d[1].TotalMedalPointsEarned);
+            Assert.True(d[0].CurrentBuildFactor > 1f); // two trees: a spread build's factor
+            Assert.Equal(1f, d[1].CurrentBuildFactor);
+        }
+        Check(all);
+        Assert.True(SaveGameManager.Flush());
+        Check(Start(freeUpgrades: 8).Game.GetAllDifficulties());
     }
 
     [Fact]

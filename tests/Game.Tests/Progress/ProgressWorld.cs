@@ -1,6 +1,7 @@
 using Plinkett.Engine;
 using Plinkett.Engine.Backends.Headless;
 using Plinkett.Engine.Storage;
+using Plinkett.Game.Audio;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Platform;
 using Plinkett.Game.Playfield;
@@ -18,7 +19,8 @@ internal sealed class ProgressWorld
 {
     public const string Salt = "TestSalt-0123!";
 
-    public ProgressWorld(DataFolder folder, ConfigAssets assets, IReviewService? review = null, bool withGame = true)
+    /// <param name="withMusic">A music manager of the world's own, so that volumes go through its mixer as in the game.</param>
+    public ProgressWorld(DataFolder folder, ConfigAssets assets, IReviewService? review = null, bool withGame = true, bool withMusic = false)
     {
         Folder = folder;
         Platform.PlatformServices.UseDesktop(folder);
@@ -32,6 +34,7 @@ internal sealed class ProgressWorld
         Notifications.Titles.Add("Come back!");
         Review = services.AddComponent<ReviewRequestManager>();
         Analytics = services.AddComponent<AnalyticsManager>();
+        if (withMusic) Music = new GameObject("MusicManager").AddComponent<MusicManager>();
         if (withGame) Game = new GameObject("Game").AddComponent<Game>();
     }
 
@@ -43,6 +46,7 @@ internal sealed class ProgressWorld
     public ReviewRequestManager Review { get; }
     public AnalyticsManager Analytics { get; }
     public Game Game { get; } = null!;
+    public MusicManager? Music { get; }
 
     public string SavePath => Folder.PathOf(SaveGameManager.FileName);
 

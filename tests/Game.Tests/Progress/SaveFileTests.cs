@@ -4,6 +4,8 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Plinkett.Engine;
+using Plinkett.Engine.Audio;
+using Plinkett.Game.Audio;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Progress;
 
@@ -207,16 +209,22 @@ public sealed class SaveFileTests : IDisposable
         JsonObject file = ReadFile();
         file["GameSettings"]!["NotificationsEnabled"] = true;
         file["GameSettings"]!["MusicVolume"] = 25.5f;
+        file["GameSettings"]!["SoundVolume"] = 60f;
         file["GameSettings"]!["Events"] = 99;
         File.WriteAllText(SavePath, file.ToJsonString());
 
-        ProgressWorld next = Start();
+        // A music manager of its own, so the volume goes through this world's mixer whatever ran before.
+        ProgressWorld next = new(_temp.Folder, ProgressWorld.Assets(freeUpgrades: 10), withMusic: true);
         Assert.True(next.Notifications.NotificationsEnabled);
         Assert.True(next.Game.HardcoreUnlocked);
+        Assert.Equal(MusicManager.SliderValueToAttenuation(25.5f), next.Scene.Mixer.GetFloat(AudioMixer.MusicVolume), 4);
+        Assert.Equal(60f, next.Music!.GetSoundVolume(), 3);
         next.Game.Save();
         SaveGameManager.Flush();
         JsonNode settings = ReadFile()["GameSettings"]!;
-        Assert.Equal((25.5f, 0), (settings["MusicVolume"]!.GetValue<float>(), settings["Events"]!.GetValue<int>()));
+        Assert.Equal(25.5f, settings["MusicVolume"]!.GetValue<float>(), 3);
+        Assert.Equal(60f, settings["SoundVolume"]!.GetValue<float>(), 3);
+        Assert.Equal(0, settings["Events"]!.GetValue<int>());
     }
 
     [Fact]
