@@ -20,7 +20,8 @@ public sealed class ColorPulseable : Component
     private bool _isPulsing;
     private float _pulseStartTime;
     private float _pulseDuration;
-    private Rgba _pulseColor;
+    /// <summary>The colour the running (or last) flash goes to.</summary>
+    internal Rgba _pulseColor;
     private float _intensity = 1f;
     private bool _isForced;
 

@@ -43,13 +43,15 @@ public class UtilitiesTests
     public void Written_line_breaks_become_real_ones(string text, string expected) =>
         Assert.Equal(expected, Utilities.NewLineReplace(text));
 
-    [Fact]
-    public void Each_medal_has_its_colour()
+    /// <summary>The colours written out, not read back from the constants the table is built from.</summary>
+    [Theory]
+    [InlineData(Level.Rank.No_Medal, 0.25f, 0.25f, 0.25f)]
+    [InlineData(Level.Rank.Bronze, 0.72f, 0.63f, 0.35f)]
+    [InlineData(Level.Rank.Silver, 0.95f, 0.95f, 0.95f)]
+    [InlineData(Level.Rank.Gold, 0.96f, 0.91f, 0.26f)]
+    public void Each_medal_has_its_colour(Level.Rank rank, float r, float g, float b)
     {
-        Assert.Equal(new Rgba(0.72f, 0.63f, 0.35f, 1f), Utilities.GetRankColor(Level.Rank.Bronze));
-        Assert.Equal(Utilities.ColorNoMedal, Utilities.GetRankColor(Level.Rank.No_Medal));
-        Assert.Equal(Utilities.ColorSilver, Utilities.GetRankColor(Level.Rank.Silver));
-        Assert.Equal(Utilities.ColorGold, Utilities.GetRankColor(Level.Rank.Gold));
+        Assert.Equal(new Rgba(r, g, b, 1f), Utilities.GetRankColor(rank));
         Assert.Equal(4, Utilities.MapLevelRankToColor.Count);
     }
 }

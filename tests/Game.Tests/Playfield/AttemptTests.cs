@@ -13,16 +13,16 @@ namespace Plinkett.Game.Tests.Playfield;
 public sealed class AttemptTests
 {
     /// <summary>
-    /// Attempts at a crowded first level with a grown blast, one seed after another, until one earns
-    /// a medal: every attempt's results must match its field, and the medal must be in the save file.
+    /// An attempt at a crowded first level with a grown blast, on a seed whose play earns a medal and on
+    /// one whose play does not: the results must match the field, and a medal must be in the save file.
+    /// (Seeds fixed by trying them; should the play change, pick seeds that fall either way again.)
     /// </summary>
-    [Fact]
-    public void Played_attempts_end_in_results_that_match_the_field_and_a_medal_is_saved()
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(4, true)]
+    public void A_played_attempt_ends_in_results_that_match_the_field_and_its_medal_is_saved(int seed, bool medal)
     {
-        bool saved = false;
-        for (int seed = 1; seed <= 16 && !saved; seed++)
-            saved = PlayAndCheck(seed);
-        Assert.True(saved, "no attempt earned a medal");
+        Assert.Equal(medal, PlayAndCheck(seed));
     }
 
     private static bool PlayAndCheck(int seed)

@@ -105,9 +105,11 @@ public sealed class ScoringTests : IDisposable
         Assert.Equal(["1:1", "1:3"], _analytics.Medals);
         Assert.Equal(3, Game.CurrentDifficulty().TotalMedalPointsEarned);
 
-        // The whole background flashes in gold; the play-screen medal turns up one rank at a time.
-        Assert.All(_field.Scene.FindAll<ColorPulseable>().Where(p => p.GameObject.Layer == Background.Layer),
-            p => Assert.True(p.IsPulsing));
+        // The whole background flashes in gold, not the bronze before it; the play-screen medal turns up one rank at a time.
+        List<ColorPulseable> field = _field.Scene.FindAll<ColorPulseable>().Where(p => p.GameObject.Layer == Background.Layer).ToList();
+        Assert.NotEmpty(field);
+        Assert.All(field, p => Assert.True(p.IsPulsing));
+        Assert.All(field, p => Assert.Equal(new Rgba(0.96f, 0.91f, 0.26f, 1f), p._pulseColor));
         _field.Run.Seconds(3.5f);
         Assert.Equal(Level.Rank.Gold, C._medalController!.ShownRank);
     }

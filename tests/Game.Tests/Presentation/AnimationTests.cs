@@ -8,6 +8,15 @@ namespace Plinkett.Game.Tests.Presentation;
 
 public class AnimationTests
 {
+    /// <summary>Pairs of floats equal within a tolerance.</summary>
+    private sealed class ToleranceOf(float tolerance) : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) =>
+            MathF.Abs(a.Item1 - b.Item1) <= tolerance && MathF.Abs(a.Item2 - b.Item2) <= tolerance;
+
+        public int GetHashCode((float, float) obj) => 0;
+    }
+
     private readonly Scene _scene = new();
     private readonly HeadlessRunner _run;
 
@@ -202,6 +211,20 @@ public class AnimationTests
         Assert.Equal(5f, scroll.Transform.Position.X);
         Assert.InRange(sway.Transform.Rotation, -5f, 5f);
         Assert.InRange(breathe.Transform.LocalScale.X, 0.9f, 1.1f);
+        // Over a few periods each moves its whole range either way: one that never updated would stand still.
+        var angles = new List<float>();
+        var scales = new List<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            run.Frame();
+            angles.Add(sway.Transform.Rotation);
+            scales.Add(breathe.Transform.LocalScale.X);
+        }
+        Assert.Equal((-5f, 5f), (angles.Min(), angles.Max()), new ToleranceOf(0.01f));
+        Assert.Equal((0.9f, 1.1f), (scales.Min(), scales.Max()), new ToleranceOf(0.001f));
+        float now = Time.Now;
+        Assert.Equal(5f * MathF.Sin(now * MathF.PI), sway.Transform.Rotation, 3); // ±5° on a 2 s sine
+        Assert.Equal(1f + 0.1f * MathF.Sin((now + 0.75f) / 0.8f), breathe.Transform.LocalScale.X, 4);
         Assert.NotEqual(random.BaseRotation, random2.BaseRotation); // each gets its own resting angle
         Assert.InRange(random.Variation, 0f, 1f);
 

@@ -210,6 +210,7 @@ public class BackgroundTests : IDisposable
         Assert.NotEqual(Rgba.White, first);
         Assert.All(_background.Members, m => Assert.Equal(first, m.GetComponent<Renderer>()!.Color));
         Assert.All(_background.Members, m => Assert.True(m.IsPulsing));
+        Assert.All(_background.Members, m => Assert.Equal(Gold, m._pulseColor));
         _run.Seconds(0.3f);
         Assert.Equal(0, Pulsing());
         _world.Hub.FireBPMPulse(0);
