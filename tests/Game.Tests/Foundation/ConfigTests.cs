@@ -142,6 +142,23 @@ public sealed class ConfigTests : IDisposable
     }
 
     [Fact]
+    public void An_oversized_level_is_warned_about_once_at_its_largest()
+    {
+        var huge = new LevelsSO.LevelConfig
+        {
+            AmountMultiplierPerStage = 2f,
+            LevelComponents = [new LevelsSO.LevelComponent { ShapeType = Shape.Type.Circle, Amount = 50_000, HP = 1 }],
+        };
+        var levels = new LevelsSO { Name = "L", StagesPerLevel = 3, Levels = [new LevelsSO.LevelConfig(), huge] };
+        var game = new GameSO { Difficulties = [new DifficultySO { Name = "A", LevelsConfig = levels }, new DifficultySO { Name = "B", LevelsConfig = levels }] };
+        using var log = new LogCapture();
+        ConfigCheck.WarnOversizedLevels(game);
+        Assert.Equal(
+            [$"Config: the level list \"L\": Levels[1] asks for up to 200000 shapes (difficulty \"A\"); a level holds at most {GameController.MaxShapesPerLevel}, so it is cut down to that"],
+            log.Problems);
+    }
+
+    [Fact]
     public void A_difficulty_without_a_level_list_reads_as_none_without_a_warning()
     {
         Write("d/A", """{ "LevelsConfig": null }""");
