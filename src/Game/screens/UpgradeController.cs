@@ -37,6 +37,8 @@ public sealed class UpgradeController : Component
     /// <summary>The fill behind the purchase label: the tree's colour when a point can be spent, dark otherwise.</summary>
     internal Renderer? _purchaseButtonFill;
     internal Rgba _purchaseFillIdle = new(0.12f, 0.12f, 0.16f, 1f);
+    /// <summary>The purchase button the pointer presses: its fill lightens under the pointer and darkens while held.</summary>
+    internal Button? _purchaseButton;
     internal Mesh?[] _shapeMeshes = new Mesh?[4];
     internal UpgradePointDisplay? _upgradePointDisplay;
     internal UpgradeTree? _circleTree, _squareTree, _triangleTree, _starTree;
@@ -50,6 +52,7 @@ public sealed class UpgradeController : Component
     private UpgradeButton? _shownUpgrade;
     private GameEvents? _hub;
     private Action? _delayedUpgradeAnimations;
+    private Rgba _purchaseFill, _purchaseFillShown;
 
     public UpgradeTree? SelectedTree { get; private set; }
     public UpgradeButton? SelectedUpgrade => _selectedUpgrade;
@@ -68,6 +71,7 @@ public sealed class UpgradeController : Component
         if (!IsShown) return;
         UpdatePlaythroughTotalTime();
         UpdateHover();
+        UpdatePurchaseLook();
         // While a tutorial covers the screen its keys belong to the tutorial; the back key goes through the back-key list.
         if (TutorialManager.IsShowingTutorial()) return;
         InputState input = Scene.Input;
@@ -155,7 +159,8 @@ public sealed class UpgradeController : Component
             _buttonText.SetMaterialPropertyColor(label);
         }
         _purchaseButtonRenderer?.SetMaterialPropertyColor(button);
-        _purchaseButtonFill?.SetMaterialPropertyColor(state == PurchaseState.Purchasable ? treeColor : _purchaseFillIdle);
+        _purchaseFill = state == PurchaseState.Purchasable ? treeColor : _purchaseFillIdle;
+        UpdatePurchaseLook();
     }
 
     public void CheckUpgradeTutorial()
@@ -257,6 +262,20 @@ public sealed class UpgradeController : Component
     {
         UpgradeButton? hovered = HoveredUpgrade();
         if ((hovered ?? _selectedUpgrade) != _shownUpgrade) UpdateTextObjects();
+    }
+
+    /// <summary>The fill for what a purchase can do, at rest, under the pointer or held; set only when it changes.</summary>
+    private void UpdatePurchaseLook()
+    {
+        Rgba fill = _purchaseButton switch
+        {
+            { IsHeld: true } => Rgba.Lerp(_purchaseFill, Rgba.Black, 0.25f),
+            { IsHovered: true } => Rgba.Lerp(_purchaseFill, Rgba.White, 0.08f),
+            _ => _purchaseFill,
+        };
+        if (fill == _purchaseFillShown) return;
+        _purchaseFillShown = fill;
+        _purchaseButtonFill?.SetMaterialPropertyColor(fill);
     }
 
     private UpgradeButton? HoveredUpgrade()

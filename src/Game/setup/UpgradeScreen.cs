@@ -282,6 +282,7 @@ public static class UpgradeScreen
         var button = purchase.AddComponent<Button>();
         button.Size = PurchaseSize;
         button.AddListener(controller.PurchaseClicked);
+        controller._purchaseButton = button;
         Widgets.Label(p, "Enter or Space buys the selected upgrade", new Vec3(0f, -150f, -1f), TypeScale.Caption, Palette.TextMuted);
     }
 

@@ -275,6 +275,12 @@ public sealed class UpgradeScreenTests : IDisposable
         _w.Run.Frame();
         Assert.Equal(selected.UpgradeTitle, Screen._titleText.Text);
         Assert.Equal("No Upgrade Points", Screen._buttonText.Text);
+        Assert.Equal(Screen._purchaseFillIdle, Screen._purchaseButtonFill!.Color);
+
+        // The purchase button answers the pointer too, whether or not it can buy.
+        _w.Scene.Input.PointerWorld = Screen._purchaseButton!.Transform.Position2;
+        _w.Run.Frame();
+        Assert.Equal(Rgba.Lerp(Screen._purchaseFillIdle, Rgba.White, 0.08f), Screen._purchaseButtonFill.Color);
     }
 
     [Fact]
