@@ -22,8 +22,15 @@ public sealed class HoverCaption : Component
     /// <summary>The card behind the texts, made for two lines; it is squashed to fit one.</summary>
     internal Transform? _card;
     internal float _lineHeight = 20f;
-    /// <summary>How far from the screen's centre the caption's centre may go, so it stays inside the field.</summary>
-    internal float _halfReach = 350f;
+    /// <summary>How far from the screen's centre the caption's edge may go, so it stays inside the field.</summary>
+    internal float _halfField = 470f;
+    /// <summary>The card's width as built; it is stretched to the longer text.</summary>
+    internal float _cardWidth = 250f;
+
+    /// <summary>Design units per character of caption text, about the average advance of the font at its size.</summary>
+    private const float CharWidth = 9f, Padding = 28f;
+
+    private float _width;
 
     private Pressable? _shownFor;
 
@@ -49,7 +56,8 @@ public sealed class HoverCaption : Component
         }
         if (_caption is null) return;
         Vec2 at = hovered.Transform.Position2;
-        float x = Math.Clamp(at.X, -_halfReach, _halfReach);
+        float reach = MathF.Max(0f, _halfField - _width * 0.5f);
+        float x = Math.Clamp(at.X, -reach, reach);
         // Over the control, unless that would leave the top of the field: then below it.
         float y = at.Y + Raise > 230f ? at.Y - Raise : at.Y + Raise;
         _caption.Transform.Position = new Vec3(x, y, _caption.Transform.Position.Z);
@@ -95,6 +103,7 @@ public sealed class HoverCaption : Component
             _detail.Text = detail;
             _detail.GameObject.SetActive(two);
         }
-        if (_card is not null) _card.LocalScale = new Vec3(1f, two ? 1f : 0.6f, 1f);
+        _width = MathF.Max(title.Length, detail.Length) * CharWidth + Padding;
+        if (_card is not null) _card.LocalScale = new Vec3(_width / _cardWidth, two ? 1f : 0.6f, 1f);
     }
 }

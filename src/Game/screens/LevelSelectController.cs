@@ -232,7 +232,7 @@ public sealed class LevelSelectController : Component
         if (_hintButton is null) return;
         _hintButton.Interactable = gives;
         if (_hintButton.GetComponent<HoverText>() is { } text)
-            text.Text = gives ? "Pulses a level your upgrades are ready for" : "Hints are given on the two easiest difficulties";
+            text.Text = gives ? "Pulses a level you are ready for" : "Hints are given on the two easiest difficulties";
     }
 
     private static void Queue(string tutorialName) => TutorialManager.Instance?.QueueTutorial(tutorialName);

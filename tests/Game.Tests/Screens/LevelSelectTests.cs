@@ -4,6 +4,7 @@ using Plinkett.Game.Foundation;
 using Plinkett.Game.Presentation;
 using Plinkett.Game.Progress;
 using Plinkett.Game.Screens;
+using Plinkett.Game.Services;
 
 namespace Plinkett.Game.Tests.Screens;
 
@@ -332,5 +333,34 @@ public class LevelSelectTests : IDisposable
         Assert.Equal(30, Controller.LevelButtons.Count);
         Assert.NotSame(first, _world.Button(0));
         Assert.False(first.GameObject.IsLive);
+    }
+
+    [Fact]
+    public void Buttons_of_one_column_breathe_in_step_and_neighbouring_columns_a_second_and_a_half_apart()
+    {
+        _world.Show();
+        _world.Run.Seconds(2f);
+        float now = _world.Scene.Clock.Now;
+        float Expected(int id) => 3f * MathF.Sin(now + id % 15 * 1.5f);
+        foreach (int id in new[] { 0, 1, 15, 89 })
+            Assert.Equal(Expected(id), _world.Button(id).Transform.LocalRotation, 0.001f);
+        Assert.Equal(_world.Button(0).Transform.LocalRotation, _world.Button(15).Transform.LocalRotation, 0.0001f);
+        float k = 1f + 0.05f * MathF.Sin(now + 16 * 0.1f);
+        Assert.Equal(new Vec3(k, k, 1f), _world.Button(16).Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_primed_review_prompt_is_launched_at_the_next_showing()
+    {
+        var review = new Progress.CountingReviewService();
+        Platform.PlatformServices.Review = review;
+        _world.Run.Frame();
+        ReviewRequestManager manager = ReviewRequestManager.Instance!;
+        manager.PrimeReview();
+        _world.Run.Frames(2);
+        Assert.True(manager.IsPrimed);
+        _world.Show();
+        Assert.Equal(1, review.Launches);
+        Assert.False(manager.IsPrimed);
     }
 }
