@@ -39,13 +39,7 @@ public static class LevelSelectShots
                 game.Events.FireGameStateChanged(GameState.LevelSelect);
                 foreach ((int Width, int Height) size in Sizes)
                 {
-                    window.Resize(size.Width, size.Height);
-                    for (int i = 0; i < 120 && (scene.ScreenWidth, scene.ScreenHeight) != size; i++) window.Frame();
-                    if ((scene.ScreenWidth, scene.ScreenHeight) != size)
-                    {
-                        Console.Error.WriteLine($"The window did not take the size {size.Width}×{size.Height}");
-                        return 4;
-                    }
+                    if (!ShotWindow.Resize(window, scene, size)) return 4;
                     for (int i = 0; i < 30; i++) window.Frame();
                     window.ScreenshotNextFrame(Path.Combine(output, FileFor(progress, size)));
                     window.Frame();

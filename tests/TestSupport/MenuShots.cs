@@ -42,7 +42,7 @@ public static class MenuShots
 
         foreach ((int Width, int Height) size in Sizes)
         {
-            if (!Resize(window, scene, size)) return 4;
+            if (!ShotWindow.Resize(window, scene, size)) return 4;
             void Shot(string screen, float after)
             {
                 for (float start = scene.Clock.Now; scene.Clock.Now - start < after;) window.Frame();
@@ -72,14 +72,5 @@ public static class MenuShots
             game.Events.FireGameStateChanged(GameState.LevelSelect);
         }
         return 0;
-    }
-
-    private static bool Resize(DesktopWindow window, Scene scene, (int Width, int Height) size)
-    {
-        window.Resize(size.Width, size.Height);
-        for (int i = 0; i < 120 && (scene.ScreenWidth, scene.ScreenHeight) != size; i++) window.Frame();
-        if ((scene.ScreenWidth, scene.ScreenHeight) == size) return true;
-        Console.Error.WriteLine($"The window did not take the size {size.Width}×{size.Height}");
-        return false;
     }
 }

@@ -55,7 +55,7 @@ public static class UpgradeShots
             game.Events.FireGameStateChanged(GameState.UpgradeScreenCircle + (int)kind);
             for (int s = 0; s < Sizes.Length; s++)
             {
-                if (!Resize(window, scene, Sizes[s])) return 4;
+                if (!ShotWindow.Resize(window, scene, Sizes[s])) return 4;
                 UpgradeButton target = game.Upgrades.SelectedTree!.Upgrades.First(b => b.UpgradeType == bought[s]);
                 game.Upgrades.UpgradeSelected(target);
                 game.Upgrades.PurchaseClicked();
@@ -66,14 +66,5 @@ public static class UpgradeShots
             }
         }
         return 0;
-    }
-
-    private static bool Resize(DesktopWindow window, Scene scene, (int Width, int Height) size)
-    {
-        window.Resize(size.Width, size.Height);
-        for (int i = 0; i < 120 && (scene.ScreenWidth, scene.ScreenHeight) != size; i++) window.Frame();
-        if ((scene.ScreenWidth, scene.ScreenHeight) == size) return true;
-        Console.Error.WriteLine($"The window did not take the size {size.Width}×{size.Height}");
-        return false;
     }
 }
