@@ -35,7 +35,7 @@ public static class MenuPanels
         screen._musicSlider = rows.AddSlider("Music volume", out screen._musicVolumeText);
         screen._soundSlider = rows.AddSlider("Sound volume", out screen._soundVolumeText);
         screen._notificationsToggle = rows.AddToggle("Reminders");
-        Button reset = rows.AddButton("Start this difficulty over", "Reset");
+        Button reset = rows.AddLastButton("Start this difficulty over", "Reset");
 
         screen._musicSlider.ValueChanged += screen.OnChangeMusicVolume;
         screen._soundSlider.ValueChanged += screen.OnChangeSoundVolume;

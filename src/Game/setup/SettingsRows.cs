@@ -22,7 +22,9 @@ public sealed class SettingsRows
     private readonly Transform _card;
     private readonly Button _backdrop;
     private readonly PolylineRenderer _edge;
-    private int _rows;
+    private readonly List<Transform> _rows = new();
+    /// <summary>The row kept below every other, added or not after it (starting a difficulty over).</summary>
+    private Transform? _last;
 
     internal SettingsRows(GameObject panel)
     {
@@ -54,9 +56,8 @@ public sealed class SettingsRows
     {
         var row = new GameObject(label + " Row");
         row.Transform.SetParent(_content, keepWorldPose: false);
-        row.Transform.LocalPosition = new Vec3(0f, -TitleSpace - RowHeight * (_rows + 0.5f), 0f);
         Widgets.Label(row.Transform, label, new Vec3(LabelX, 0f, 0f), TypeScale.Body, align: TextAlign.Left);
-        _rows++;
+        _rows.Insert(_last is null ? _rows.Count : _rows.Count - 1, row.Transform);
         Fit();
         return row.Transform;
     }
@@ -99,10 +100,19 @@ public sealed class SettingsRows
     public Button AddButton(string label, string action) =>
         Widgets.Button(AddRow(label), action, new Vec3(ControlX + 50f, 0f, 0f), new Vec2(140f, 40f));
 
-    /// <summary>Sizes the card to its rows, centred on the screen, the back button below the last row.</summary>
+    /// <summary>A button row that stays below every row added later: where an action that cannot be undone belongs.</summary>
+    public Button AddLastButton(string label, string action)
+    {
+        Button button = AddButton(label, action);
+        _last = button.Transform.Parent;
+        return button;
+    }
+
+    /// <summary>Places the rows top to bottom and sizes the card to them, centred on the screen, the back button below.</summary>
     private void Fit()
     {
-        float height = TitleSpace + RowHeight * _rows + BackSpace;
+        for (int i = 0; i < _rows.Count; i++) _rows[i].LocalPosition = new Vec3(0f, -TitleSpace - RowHeight * (i + 0.5f), 0f);
+        float height = TitleSpace + RowHeight * _rows.Count + BackSpace;
         var size = new Vec2(Width, height);
         _card.LocalScale = Vec3.One;
         _card.GetChild(0).LocalScale = new Vec3(size, 1f);
