@@ -155,7 +155,6 @@ public static class UpgradeScreen
             _upgradeText = Widgets.Label(go.Transform, entry.UpgradeTitle, new Vec3(0f, 11f, -0.5f), 20f, Rgba.White),
             _rankCounter1 = Pip(go.Transform, kind, new Vec3(-13f, -16f, -0.5f)),
             _rankCounter2 = Pip(go.Transform, kind, new Vec3(13f, -16f, -0.5f)),
-            _inactiveColor = new Rgba(0.62f, 0.62f, 0.68f),
             _disabledColor = Closed,
             _filledPip = ShapeMeshes[(int)kind],
             _emptyPip = HollowMeshes[(int)kind],
