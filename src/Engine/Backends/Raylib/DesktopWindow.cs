@@ -113,18 +113,46 @@ public sealed class DesktopWindow : IDisposable
     public void ShowMessage(string message)
     {
         _music?.Stop();
-        int longest = 1;
-        foreach (string line in message.Split('\n')) longest = Math.Max(longest, line.Length);
+        string shown = message;
+        int shownWidth = 0, shownHeight = 0;
+        float pixels = 0f;
         while (!_closed && !WindowShouldClose() && !IsKeyPressed(KeyboardKey.Escape) && !IsKeyPressed(KeyboardKey.Enter))
         {
             int width = GetScreenWidth(), height = GetScreenHeight();
-            // About the body size of the game's own text, smaller where the longest line would not fit.
-            float pixels = Math.Min(height * 24f / FieldHeight, width * 0.9f / (longest * 0.55f));
+            if (width != shownWidth || height != shownHeight)
+            {
+                // The body size of the game's own text, the lines wrapped to fit the window.
+                (shownWidth, shownHeight) = (width, height);
+                pixels = height * 24f / FieldHeight;
+                shown = Wrap(message, Math.Max(20, (int)(width * 0.9f / (pixels * 0.5f)))); // a character is about half as wide as tall
+            }
             BeginDrawing();
             ClearBackground(new Color(12, 12, 18, 255));
-            _text.Draw(message, new Vec2(width * 0.5f, height * 0.5f), pixels, 0f, TextAlign.Center, Rgba.White);
+            _text.Draw(shown, new Vec2(width * 0.5f, height * 0.5f), pixels, 0f, TextAlign.Center, Rgba.White);
             EndDrawing();
         }
+    }
+
+    /// <summary>Each line of the text broken between words so that none is longer than <paramref name="columns"/> characters.</summary>
+    private static string Wrap(string text, int columns)
+    {
+        var wrapped = new System.Text.StringBuilder(text.Length + 8);
+        foreach (string line in text.Split('\n'))
+        {
+            if (wrapped.Length > 0) wrapped.Append('\n');
+            int lineStart = wrapped.Length;
+            foreach (string word in line.Split(' '))
+            {
+                if (wrapped.Length > lineStart && wrapped.Length - lineStart + 1 + word.Length > columns)
+                {
+                    wrapped.Append('\n');
+                    lineStart = wrapped.Length;
+                }
+                else if (wrapped.Length > lineStart) wrapped.Append(' ');
+                wrapped.Append(word);
+            }
+        }
+        return wrapped.ToString();
     }
 
     /// <summary>One frame: input, music, the scene's step, drawing. False once the window should close.</summary>
