@@ -79,13 +79,22 @@ public sealed class DamageMeter : Component
 
     public override void Update()
     {
-        if (!_activateAutoPlay || GameController.Instance is not { } c || !c.ClickAvailable()) return;
-        _moving.Clear();
+        if (_activateAutoPlay && GameController.Instance is { } c) TapRandomMovingShape(c, _moving);
+    }
+
+    /// <summary>
+    /// Auto-play's tap: with a tap left and a shape moving, spends the tap and primes one of the moving
+    /// shapes chosen at random; <paramref name="moving"/> is the caller's buffer.
+    /// </summary>
+    public static void TapRandomMovingShape(GameController c, List<Shape> moving)
+    {
+        if (!c.ClickAvailable()) return;
+        moving.Clear();
         foreach (Shape s in c.Shapes)
-            if (s.CurrentState == Shape.State.Moving) _moving.Add(s);
-        if (_moving.Count == 0) return;
+            if (s.CurrentState == Shape.State.Moving) moving.Add(s);
+        if (moving.Count == 0) return;
         c.ConsumeClick();
-        _moving[Rng.Range(0, _moving.Count)].OnPrimed();
+        moving[Rng.Range(0, moving.Count)].OnPrimed();
     }
 
     private static void AttemptOccurred() { }
