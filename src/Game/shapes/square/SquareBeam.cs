@@ -18,9 +18,10 @@ public sealed class SquareBeam : Component
     /// <summary>Beams other than the main one are drawn in this green.</summary>
     public static readonly Rgba SecondaryColor = new(0f, 0.4f, 0f, 1f);
 
-    // Scratch for the two queries, the beam's own: no beam depends on what another left in them.
-    private readonly List<RaycastHit2D> _hits = new(16);
-    private readonly List<Shape> _struck = new(16);
+    // Scratch for the two queries, the beam's own: no beam depends on what another left in them. Sized
+    // for a beam across a crowded field, so a pooled beam never grows them in the middle of a cascade.
+    private readonly List<RaycastHit2D> _hits = new(64);
+    private readonly List<Shape> _struck = new(64);
 
     internal Prefab<SquareAreaHit>? _squareAreaHitPrefab;
     internal PolylineRenderer? _line;
