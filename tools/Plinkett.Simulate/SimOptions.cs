@@ -21,7 +21,7 @@ public sealed record SimOptions
     public string Output { get; init; } = "balance-report";
     public int Workers { get; init; } = Environment.ProcessorCount;
     /// <summary>The fixed frame step in seconds; larger than a display's frame to play faster than real time.</summary>
-    public float Step { get; init; } = 1f / 30f;
+    public float Step { get; init; } = 1f / 60f;
     public bool Campaign { get; init; }
     public bool Help { get; init; }
 
@@ -40,7 +40,8 @@ public sealed record SimOptions
           --player NAME        random (the overlay's auto-play), tap (waits for clusters), aim (aims for the
                                largest chain for the shape's kind) (default aim)
           --seed N             first random seed; attempt k of a level uses seed + k (default 1)
-          --step SECONDS       fixed frame step (default 0.0333; 0.0167 plays at display speed)
+          --step SECONDS       fixed frame step (default 0.0167, a display's frame; larger plays faster but
+                               clears a little less: 0.0333 gave 2.6 points more attempts without a medal)
           --workers N          worker processes (default: one per core)
           --out FOLDER         where balance.csv and the charts go (default balance-report)
           --campaign           play each difficulty from a fresh start to its end as a person would, instead
