@@ -33,6 +33,8 @@ public sealed class MenuController : Component
     private readonly FadeInText?[] _labels = new FadeInText?[4];
     private readonly Transition?[] _difficultyButtons = new Transition?[4];
     private string _currentMenuState = "";
+    /// <summary>Whether the difficulty cards are out: "Options" and "Credits" open over either layout.</summary>
+    private bool _difficultiesShown;
     private GameEvents? _hub;
 
     /// <summary>The name of the current menu state; empty while the menu is hidden.</summary>
@@ -86,18 +88,21 @@ public sealed class MenuController : Component
                 ResetLabels();
                 TapToPlayButton?.SetActive(true);
                 _tapToPlayText?.FadeIn();
+                _difficultiesShown = false;
                 break;
             case MainMenu:
                 TitleText?.TransitionTo(1);
                 ShowAndMove(PlayButton, 1);
                 foreach (Transition? b in _difficultyButtons) b?.TransitionTo(0);
                 ResetLabels();
+                _difficultiesShown = false;
                 break;
             case DifficultySelect:
                 TitleText?.TransitionTo(1);
                 ShowAndMove(PlayButton, 2);
                 foreach (Transition? b in _difficultyButtons) b?.TransitionTo(1);
                 foreach (FadeInText? label in _labels) label?.FadeIn();
+                _difficultiesShown = true;
                 break;
             case Options or Credits or "":
                 break;
@@ -109,7 +114,7 @@ public sealed class MenuController : Component
     }
 
     /// <summary>The play button opens the difficulty choice, and closes it again when it is open.</summary>
-    public void OnPlayPushed() => ChangeState(_currentMenuState == DifficultySelect ? MainMenu : DifficultySelect);
+    public void OnPlayPushed() => ChangeState(_difficultiesShown ? MainMenu : DifficultySelect);
 
     private static void ShowAndMove(Transition? t, int marker)
     {

@@ -84,6 +84,22 @@ public class MenuTests : IDisposable
     }
 
     [Fact]
+    public void Play_closes_the_difficulty_choice_again_also_after_the_settings_opened_over_it()
+    {
+        _w.Tap(Vec2.Zero);
+        _w.Run.Seconds(1.2f);
+        Button play = Menu.PlayButton!.GameObject.GetComponentInChildren<Button>()!;
+        _w.Tap(play);
+        _w.Run.Seconds(1.2f);
+        _w.Tap(_w.Menus.Title.SettingsButton);
+        _w.Back();
+        Assert.False(_w.Menus.Settings.Screen.GameObject.ActiveSelf);
+        Assert.Equal(MenuController.Options, Menu.CurrentMenuState);
+        _w.Tap(play);
+        Assert.Equal(MenuController.MainMenu, Menu.CurrentMenuState);
+    }
+
+    [Fact]
     public void Another_screen_hides_the_menu_and_coming_back_starts_again_at_tap_to_play()
     {
         _w.Tap(Vec2.Zero);
