@@ -40,6 +40,9 @@ switch (mode)
     case "mixed":
         ShapeFieldScene.Mixed(rest);
         break;
+    case "pause":
+        if (!PauseBeatScene.Run(rest)) return 1;
+        break;
     case "loudest":
         if (!LoudestScene.Run(rest)) return 1;
         break;
@@ -50,7 +53,7 @@ switch (mode)
         LevelSelectScene.Run(rest);
         break;
     default:
-        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield, squares, triangles, save, cascade, cascade-saves, stars, mixed, loudest, balance, levelselect");
+        Console.Error.WriteLine($"Unknown mode \"{mode}\". Modes: engine, audio, render, playfield, squares, triangles, save, cascade, cascade-saves, stars, mixed, loudest, pause, balance, levelselect");
         return 2;
 }
 return 0;
