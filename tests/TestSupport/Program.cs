@@ -9,6 +9,8 @@ using Plinkett.TestSupport;
 //   upgrade-shots <folder>  draws the upgrade trees in the real window.
 //   level-select-shots <folder>  draws the level select in the real window.
 //   menu-shots <folder>     draws the title menu, its panels and dialogs and the celebration in the real window.
+//   play-shots <folder>     draws the play screen, the pause, the results for each medal and the calibration,
+//                           and the play screen in fullscreen on a 1920×1080 virtual screen.
 //   start <worker|game|->   the game's start in the platform's data folder (printed as "folder <path>"),
 //                           then an error on a worker thread, on the game thread, or none.
 switch (args)
@@ -19,6 +21,8 @@ switch (args)
         return LevelSelectShots.Run(output);
     case ["menu-shots", var menuShots]:
         return MenuShots.Run(menuShots);
+    case ["play-shots", var playShots]:
+        return PlayShots.Run(playShots);
     case ["save-loop", var folder]:
         Plinkett.Game.Game game = FullSave.Build(new DataFolder(folder));
         game.Save();

@@ -74,7 +74,7 @@ public sealed class CalibrationScreen : Component
 
     public void OnBack() => GameObject.SetActive(false);
 
-    private void Refresh()
+    internal void Refresh()
     {
         int count = _calibration.Taps.Count;
         if (count == _shownTaps) return;

@@ -11,7 +11,7 @@ namespace Plinkett.Game.Tests.Screens;
 internal static class RealWindow
 {
     /// <summary>Runs "Plinkett.TestSupport <paramref name="mode"/> <paramref name="folder"/>" under xvfb-run to its end.</summary>
-    public static void Draw(string mode, string folder)
+    public static void Draw(string mode, string folder, string screen = "1600x900")
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the pictures are taken under xvfb-run, on Linux only");
         Skip.If(OnPath("xvfb-run") is null, "xvfb-run is not installed (apt-get install xvfb xauth)");
@@ -21,7 +21,7 @@ internal static class RealWindow
         string program = Path.Combine(AppContext.BaseDirectory, "Plinkett.TestSupport.dll");
         var start = new ProcessStartInfo("xvfb-run")
         {
-            ArgumentList = { "-a", "-s", "-screen 0 1600x900x24", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet",
+            ArgumentList = { "-a", "-s", $"-screen 0 {screen}x24", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet",
                 "exec", program, mode, folder },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
