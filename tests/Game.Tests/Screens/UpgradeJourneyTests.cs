@@ -99,6 +99,42 @@ public sealed class UpgradeJourneyTests
         }
     }
 
+    [Fact]
+    public void Missing_purchase_sounds_are_logged_once_and_their_ranks_play_the_nearest_below()
+    {
+        string folder = Directory.CreateTempSubdirectory("plinkett-assets-").FullName;
+        try
+        {
+            foreach (string file in Directory.GetFiles(ConfigAssets.DefaultFolder, "*.json", SearchOption.AllDirectories))
+            {
+                string copy = Path.Combine(folder, Path.GetRelativePath(ConfigAssets.DefaultFolder, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+                File.Copy(file, copy);
+            }
+            foreach (int rank in new[] { 3, 7, 8 }) File.Delete(Path.Combine(folder, "sounds", $"sfxUpgradePurchased{rank}.json"));
+            using var log = new LogCapture();
+            using var w = new UpgradeWorld(assets: folder);
+            string line = Assert.Single(log.Problems);
+            Assert.Equal("UpgradeScreen: assets/sounds/ lacks sfxUpgradePurchased3.json, sfxUpgradePurchased7.json, " +
+                "sfxUpgradePurchased8.json; those ranks play the nearest rank's sound", line);
+
+            w.Spend(SevenCirclePoints[..6]);
+            w.GivePoints(2);
+            w.Open(Shape.Type.Circle);
+            w.Screen.UpgradeSelected(w.Button(UpgradeType.CircleMortar));
+            w.Run.Frame();
+            w.Sounds();
+            w.Screen.PurchaseClicked();
+            w.Run.Frame();
+            w.Screen.PurchaseClicked();
+            Assert.Equal(["sfxUpgradePurchased6", "sfxUpgradePurchased6"], w.Sounds());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static void Tap(UpgradeWorld w, Pressable target)
     {
         Assert.True(target.IsActiveAndLive, $"{target} is not shown");
