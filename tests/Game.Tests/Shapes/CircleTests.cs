@@ -188,32 +188,10 @@ public sealed class CircleTests : IDisposable
         Assert.False(second.GameObject.IsLive);
     }
 
-    [Fact]
-    public void A_mortar_shell_flies_out_from_the_centre_and_sets_off_a_weaker_blast_where_it_lands()
-    {
-        UseCircle(new CircleSO { MortarChancePerUpgrade = 1f });
-        Config.Instance!._shapeConfig = new ShapeSO { DefaultPrimedDuration = 1.6f };
-        PlayField.SetUpgrades((UpgradeType.CircleMortar, 1));
-        Circle circle = Still(ShapeTemplates.Circle, 100f, 0f);
-        Still(ShapeTemplates.Square, -300f, -200f);
-        _field.Settle();
-        circle.Trigger();
-        _field.Run.Frame();
-        CircleMortar shell = Assert.Single(Live<CircleMortar>());
-        _field.Run.Seconds(1.2f);
-        Assert.Equal(200f, shell.Transform.Position.X, 2);
-        Assert.True(shell.Transform.LocalScale.X < 0f); // waiting at its landing point, mirrored
-        Assert.True(_field.Run.Until(() => circle.CurrentState == Shape.State.Action, 2f));
-        _field.Run.Frames(2);
-        Assert.False(shell.GameObject.IsLive);
-        CircleExplode far = Assert.Single(Live<CircleExplode>(), e => e.Transform.Position.X > 150f);
-        Assert.Equal(new Vec2(200f, 0f), far.Transform.Position2);
-        Assert.Equal(0.75f, far.CircleActionProperties!.Damage);
-        Assert.Equal(55f, far.CircleActionProperties.Radius);
-    }
-
-    [Fact]
-    public void A_shell_whose_circle_leaves_play_before_it_acts_is_gone_without_a_blast()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // its circle taken out of play while the shell waits, as the medal boost does
+    public void A_mortar_shell_flies_out_from_the_centre_and_sets_off_a_weaker_blast_where_it_lands_unless_its_circle_left_play(bool leaves)
     {
         UseCircle(new CircleSO { MortarChancePerUpgrade = 1f });
         Config.Instance!._shapeConfig = new ShapeSO { DefaultPrimedDuration = 1.6f };
@@ -225,16 +203,29 @@ public sealed class CircleTests : IDisposable
         circle.Trigger();
         _field.Run.Frame();
         CircleMortar shell = Assert.Single(Live<CircleMortar>());
-        _field.Run.Seconds(1.1f); // waiting at its landing point for the circle to act
+        _field.Run.Seconds(1.2f);
         Assert.Equal(200f, shell.Transform.Position.X, 2);
+        Assert.True(shell.Transform.LocalScale.X < 0f); // waiting at its landing point, mirrored
         _field.Events.Clear();
 
-        circle.Inactivate(); // as the medal boost takes a shape out of play
-        _field.Run.Frames(3);
+        if (leaves)
+        {
+            circle.Inactivate();
+            _field.Run.Frames(3);
+            Assert.False(shell.GameObject.IsLive);
+            Assert.Empty(Live<CircleExplode>());
+            Assert.Empty(_field.Events);
+            Assert.Equal(50, atLanding.HP);
+            return;
+        }
+        Assert.True(_field.Run.Until(() => circle.CurrentState == Shape.State.Action, 2f));
+        _field.Run.Frames(2);
         Assert.False(shell.GameObject.IsLive);
-        Assert.Empty(Live<CircleExplode>());
-        Assert.Empty(_field.Events);
-        Assert.Equal(50, atLanding.HP);
+        CircleExplode far = Assert.Single(Live<CircleExplode>(), e => e.Transform.Position.X > 150f);
+        Assert.Equal(new Vec2(200f, 0f), far.Transform.Position2);
+        Assert.Equal(0.75f, far.CircleActionProperties!.Damage);
+        Assert.Equal(55f, far.CircleActionProperties.Radius);
+        Assert.True(atLanding.HP < 50);
     }
 
     [Fact]
