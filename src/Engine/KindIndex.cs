@@ -1,21 +1,22 @@
 namespace Plinkett.Engine;
 
 /// <summary>
-/// The components of one kind, in creation order: the scene hands each new component to every
-/// index and drops torn-down ones with its own list, so finding or counting a kind walks only it.
+/// The components of one kind, in creation order: the scene files each new component in the indexes
+/// of its kinds and, when components of a kind are torn down, drops them from that kind's list alone,
+/// so that finding or counting a kind walks only it.
 /// </summary>
 internal abstract class KindIndex
 {
     public readonly List<Component> Members = new();
 
-    /// <summary>Takes the component when it is of this kind.</summary>
-    public abstract void Offer(Component c);
+    /// <summary>Components of this kind were torn down this frame: the list drops them at the frame's end.</summary>
+    public bool Dirty;
+
+    /// <summary>Whether components of the given type belong here.</summary>
+    public abstract bool Takes(Type type);
 }
 
 internal sealed class KindIndex<T> : KindIndex where T : class
 {
-    public override void Offer(Component c)
-    {
-        if (c is T) Members.Add(c);
-    }
+    public override bool Takes(Type type) => typeof(T).IsAssignableFrom(type);
 }

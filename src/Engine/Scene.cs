@@ -14,8 +14,16 @@ public sealed class Scene
 {
     [ThreadStatic] private static Scene? _current;
 
-    private readonly List<GameObject> _objects = new();
-    private readonly List<Component> _components = new();
+    // Every component ever registered, with the order it was registered under (a pooled one comes back
+    // under a new one), for a kind's index made late; torn-down ones are dropped now and then, not each frame.
+    private readonly List<(Component Component, int Order)> _components = new();
+    private int _deadComponents;
+    // The components whose type has an Update, in creation order: most (meshes, colliders) have none.
+    private readonly List<(Component Component, int Order)> _updating = new();
+    // The kind indexes each component type is filed in, found once per type.
+    private readonly Dictionary<Type, KindIndex[]> _kindsOfType = new();
+    private readonly List<KindIndex> _dirtyKinds = new();
+    private int _liveObjects;
     private readonly List<Component> _pendingStart = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly Dictionary<Type, KindIndex> _kinds = new();
@@ -28,7 +36,6 @@ public sealed class Scene
     private readonly Dictionary<object, Stack<PooledTree>> _idle = new();
     private int _buildDepth;
     private int _nextOrder;
-    private bool _componentsRemoved;
 
     public Scene(AudioMixer? mixer = null, MusicPlayer? music = null, SoundPlayer? sound = null)
     {
@@ -88,7 +95,7 @@ public sealed class Scene
         }
     }
 
-    public int ObjectCount => _objects.Count;
+    public int ObjectCount => _liveObjects;
 
     /// <summary>Objects made (or taken from a pool) and torn down since the scene began: a frame that changes neither made and ended nothing.</summary>
     public long ObjectsMade { get; private set; }
@@ -160,7 +167,7 @@ public sealed class Scene
 
     internal void Register(GameObject gameObject)
     {
-        _objects.Add(gameObject);
+        _liveObjects++;
         ObjectsMade++;
         if (IsBuilding)
         {
@@ -172,8 +179,9 @@ public sealed class Scene
     internal void Register(Component component)
     {
         component.Order = _nextOrder++;
-        _components.Add(component);
-        foreach (KindIndex kind in _kindList) kind.Offer(component);
+        _components.Add((component, component.Order));
+        if (Updates.Of(component.GetType())) _updating.Add((component, component.Order));
+        foreach (KindIndex kind in KindsOf(component.GetType())) kind.Members.Add(component);
         if (component.GameObject.Building) _builtComponents.Add(component);
     }
 
@@ -229,10 +237,22 @@ public sealed class Scene
     {
         if (_kinds.TryGetValue(typeof(T), out KindIndex? kind)) return kind;
         kind = new KindIndex<T>();
-        foreach (Component c in _components) kind.Offer(c);
+        foreach ((Component c, int order) in _components)
+            if (c.Order == order && !c.GameObject.TornDown && kind.Takes(c.GetType())) kind.Members.Add(c);
         _kinds.Add(typeof(T), kind);
         _kindList.Add(kind);
+        _kindsOfType.Clear();
         return kind;
+    }
+
+    private KindIndex[] KindsOf(Type type)
+    {
+        if (_kindsOfType.TryGetValue(type, out KindIndex[]? kinds)) return kinds;
+        var found = new List<KindIndex>();
+        foreach (KindIndex kind in _kindList)
+            if (kind.Takes(type)) found.Add(kind);
+        _kindsOfType.Add(type, kinds = found.ToArray());
+        return kinds;
     }
 
     private void MarkDestroyed(GameObject gameObject)
@@ -260,15 +280,25 @@ public sealed class Scene
         _pendingStart.Clear();
     }
 
+    /// <summary>
+    /// Those made before the pass began, in creation order. The walk also drops the destroyed (and the
+    /// entries of a pooled object's earlier life), so the list needs no pass of its own: what is made
+    /// meanwhile is moved down behind the kept ones.
+    /// </summary>
     private void RunUpdates()
     {
-        int count = _components.Count;
+        int count = _updating.Count, kept = 0;
         for (int i = 0; i < count; i++)
         {
-            Component c = _components[i];
-            if (!c.Started || !c.Enabled || !c.GameObject.IsLive) continue;
+            (Component c, int order) = _updating[i];
+            if (c.Order != order || !c.GameObject.IsLive) continue;
+            _updating[kept++] = (c, order);
+            if (!c.Started || !c.Enabled) continue;
             Guard(c, static x => x.Update(), "Update");
         }
+        int made = _updating.Count - count;
+        for (int i = 0; i < made; i++) _updating[kept + i] = _updating[count + i];
+        _updating.RemoveRange(kept + made, count - kept);
     }
 
     private void RunDestruction()
@@ -280,16 +310,17 @@ public sealed class Scene
                 root.Transform.SetParent(null, keepWorldPose: true);
             Teardown(root);
         }
-        if (_destroyQueue.Count > 0)
+        _destroyQueue.Clear();
+        foreach (KindIndex kind in _dirtyKinds)
         {
-            _destroyQueue.Clear();
-            _objects.RemoveAll(static o => !o.IsLive);
+            kind.Members.RemoveAll(static c => c.GameObject.TornDown);
+            kind.Dirty = false;
         }
-        if (_componentsRemoved)
+        _dirtyKinds.Clear();
+        if (_deadComponents > 64 && _deadComponents > _components.Count / 4)
         {
-            _components.RemoveAll(static c => !c.GameObject.IsLive);
-            foreach (KindIndex kind in _kindList) kind.Members.RemoveAll(static c => !c.GameObject.IsLive);
-            _componentsRemoved = false;
+            _components.RemoveAll(static e => e.Component.Order != e.Order || e.Component.GameObject.TornDown);
+            _deadComponents = 0;
         }
         // Out of every list now: pooled objects wait for their template's next instance.
         foreach (PooledTree tree in _released)
@@ -313,6 +344,7 @@ public sealed class Scene
         if (gameObject.TornDown) return;
         gameObject.TornDown = true;
         ObjectsTornDown++;
+        _liveObjects--;
         Transform t = gameObject.Transform;
         for (int i = 0; i < t.ChildCount; i++) Teardown(t.GetChild(i).GameObject);
         IReadOnlyList<Component> components = gameObject.Components;
@@ -325,9 +357,15 @@ public sealed class Scene
                 Guard(c, static x => x.OnDisable(), "OnDisable");
             }
             if (c.Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
+            _deadComponents++;
+            foreach (KindIndex kind in KindsOf(c.GetType()))
+            {
+                if (kind.Dirty) continue;
+                kind.Dirty = true;
+                _dirtyKinds.Add(kind);
+            }
         }
         if (gameObject.Tree is { } tree && tree.Root == gameObject) _released.Add(tree);
-        _componentsRemoved = true;
     }
 
     private static void Guard(Component c, Action<Component> call, string moment)

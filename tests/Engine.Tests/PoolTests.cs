@@ -120,6 +120,43 @@ public class PoolTests
         Assert.NotSame(first, template.Instantiate(Vec3.Zero));
     }
 
+    /// <summary>Counts its Updates; made before the effects, so that it updates first.</summary>
+    private sealed class Ticker : Component
+    {
+        public Action? OnTick;
+        public override void Update() => OnTick?.Invoke();
+    }
+
+    private sealed class Counted : Component
+    {
+        public int Updates;
+        public override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void An_object_reused_in_the_frame_after_its_destruction_updates_once_a_frame()
+    {
+        var scene = new Scene();
+        var template = new Prefab<Counted>("Counted", root => root.AddComponent<Counted>(), pooled: true);
+        var ticker = new GameObject("Ticker").AddComponent<Ticker>();
+        Counted first = template.Instantiate(Vec3.Zero);
+        var late = new GameObject("Late").AddComponent<Ticker>();
+        scene.Step(Step);
+        scene.Step(Step);
+        late.OnTick = () => Scene.Destroy(first.GameObject);
+        scene.Step(Step); // updated, destroyed later in the walk, torn down at the frame's end
+        late.OnTick = null;
+        Counted? again = null;
+        ticker.OnTick = () => again ??= template.Instantiate(Vec3.Zero); // earlier in the walk than its old place
+        scene.Step(Step);
+        Assert.Same(first, again);
+        int before = again!.Updates;
+        scene.Step(Step); // started
+        scene.Step(Step);
+        scene.Step(Step);
+        Assert.Equal(3, again.Updates - before);
+    }
+
     /// <summary>A spark with a collider, a trail and a burst: what a cascade makes by the hundred.</summary>
     private sealed class Spark : Component
     {
