@@ -2,7 +2,8 @@ namespace Plinkett.Engine.Physics;
 
 /// <summary>
 /// The scene's colliders: trigger contacts once per frame (moving against moving through a
-/// uniform grid, moving against static by brute force, static pairs never) and overlap queries.
+/// uniform grid, moving against static through a grid of the statics filed again only when one
+/// changes, static pairs never) and overlap queries.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -19,6 +20,9 @@ public sealed class PhysicsWorld
     private readonly List<Collider2D> _moving = new(ColliderRoom);
     private readonly List<Collider2D> _static = new();
     private readonly SpatialGrid _grid = new(cellSize: 64f);
+    private readonly SpatialGrid _staticGrid = new(cellSize: 64f);
+    private bool _staticsChanged = true;
+    private readonly List<int> _nearStatics = new(64);
     private HashSet<long> _touching = new(PairRoom);
     private HashSet<long> _touchingNow = new(PairRoom);
     private readonly List<(Collider2D A, Collider2D B)> _entered = new(EnteredRoom);
@@ -51,6 +55,7 @@ public sealed class PhysicsWorld
         c.Registered = true;
         if (c.Id == 0) c.Id = _nextId++;
         (c.IsStatic ? _static : _moving).Add(c);
+        _staticsChanged |= c.IsStatic;
         c.ListOrder = _nextOrder++;
         c.Transform.AddCollider(c);
         _index.Add(c);
@@ -61,11 +66,16 @@ public sealed class PhysicsWorld
         if (!c.Registered) return;
         c.Registered = false;
         (c.IsStatic ? _static : _moving).Remove(c);
+        _staticsChanged |= c.IsStatic;
         c.Transform.RemoveCollider(c);
         _index.Remove(c);
     }
 
-    internal void MarkMoved(Collider2D c) => _index.MarkMoved(c);
+    internal void MarkMoved(Collider2D c)
+    {
+        _index.MarkMoved(c);
+        _staticsChanged |= c.IsStatic;
+    }
 
     /// <summary>Finds the pairs that started touching this frame and tells both objects.</summary>
     internal void Step()
@@ -80,14 +90,27 @@ public sealed class PhysicsWorld
             _moving[i].Refresh();
             _grid.Insert(i, _moving[i].Shape.Bounds);
         }
-        for (int i = 0; i < _static.Count; i++) _static[i].Refresh();
+        if (_staticsChanged)
+        {
+            _staticsChanged = false;
+            _staticGrid.Clear(_static.Count);
+            for (int i = 0; i < _static.Count; i++)
+            {
+                _static[i].Refresh();
+                _staticGrid.Insert(i, _static[i].Shape.Bounds);
+            }
+        }
         // Filed again each frame too, so that a scene that never queries does not pile up moved colliders.
         _index.Sync();
 
         _grid.ForEachCandidatePair(this, static (world, i, j) => world.TestPair(world._moving[i], world._moving[j]));
+        // The statics near each moving collider, tested in the order of their list, as a walk of it would.
         foreach (Collider2D m in _moving)
-            foreach (Collider2D s in _static)
-                TestPair(m, s);
+        {
+            _staticGrid.CollectOverlapping(m.Shape.Bounds, _nearStatics);
+            _nearStatics.Sort();
+            foreach (int s in _nearStatics) TestPair(m, _static[s]);
+        }
 
         foreach ((Collider2D a, Collider2D b) in _entered)
         {
