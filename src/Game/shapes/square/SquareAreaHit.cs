@@ -2,6 +2,7 @@ using Plinkett.Engine;
 using Plinkett.Engine.Physics;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
+using Plinkett.Game.Presentation;
 
 namespace Plinkett.Game.Shapes;
 
@@ -33,7 +34,7 @@ public sealed class SquareAreaHit : Component
     public override void Start()
     {
         float damage = Config.Square.SpreadDamage(Game.CurrentDifficulty());
-        Scene.Physics.OverlapBox(Transform.Position2, new Vec2(_size, _size), _overlaps);
+        Scene.Physics.OverlapBox(Transform.Position2, new Vec2(_size, _size), _overlaps, ~Background.LayerMask);
         foreach (Collider2D c in _overlaps)
             if (c.GetComponent<Shape>() is { } shape && shape != _shapeHit)
                 shape.ApplyDamage(Shape.Type.Square, damage);

@@ -3,6 +3,7 @@ using Plinkett.Engine.Physics;
 using Plinkett.Engine.Rendering;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
+using Plinkett.Game.Presentation;
 
 namespace Plinkett.Game.Shapes;
 
@@ -87,7 +88,7 @@ public sealed class SquareBeam : Component
 
     private void CollectStruck(Vec2 from)
     {
-        Scene.Physics.SegmentAll(from, from + _direction, _hits);
+        Scene.Physics.SegmentAll(from, from + _direction, _hits, ~Background.LayerMask); // only shapes count
         foreach (RaycastHit2D hit in _hits)
             if (hit.Collider.GetComponent<Shape>() is { CurrentState: Shape.State.Moving } shape && !_struck.Contains(shape))
                 _struck.Add(shape);

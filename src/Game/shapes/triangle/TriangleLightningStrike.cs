@@ -5,6 +5,7 @@ using Plinkett.Engine.Rendering;
 using Plinkett.Game.Audio;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
+using Plinkett.Game.Presentation;
 using Plinkett.Game.Progress;
 
 namespace Plinkett.Game.Shapes;
@@ -70,7 +71,7 @@ public sealed class TriangleLightningStrike : Component
         Vec2 v = d * Length;
         Vec2 start = s - d * ReachBehind;
 
-        Scene.Physics.CircleCastAll(start, config.LightningStrikeWidth * 0.5f, v, float.PositiveInfinity, Hits);
+        Scene.Physics.CircleCastAll(start, config.LightningStrikeWidth * 0.5f, v, float.PositiveInfinity, Hits, ~Background.LayerMask);
         List<Shape> struck = Struck;
         struck.Clear();
         foreach (RaycastHit2D hit in Hits)

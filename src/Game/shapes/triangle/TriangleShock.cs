@@ -3,6 +3,7 @@ using Plinkett.Engine.Physics;
 using Plinkett.Game.Audio;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
+using Plinkett.Game.Presentation;
 using Plinkett.Game.Progress;
 
 namespace Plinkett.Game.Shapes;
@@ -63,7 +64,7 @@ public sealed class TriangleShock : Component
         TriangleSO config = Config.Triangle;
         Difficulty levels = Game.CurrentDifficulty();
         Vec2 at = Transform.Position2;
-        Scene.Physics.OverlapCircle(at, config.CalculateZapReach(levels) * 0.5f, Overlaps);
+        Scene.Physics.OverlapCircle(at, config.CalculateZapReach(levels) * 0.5f, Overlaps, ~Background.LayerMask);
         Shape? target = null;
         float best = float.MaxValue;
         foreach (Collider2D c in Overlaps)
