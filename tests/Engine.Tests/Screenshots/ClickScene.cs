@@ -8,7 +8,7 @@ namespace Plinkett.Engine.Tests.Screenshots;
 /// <summary>
 /// The real window clicked by xdotool, whose press and release reach the window system together,
 /// within one frame: <c>Engine.Tests.dll clicks N</c> prints "taps T, backs B" once N clicks of the
-/// left button and N of the back button have been sent.
+/// left button a few frames apart, N more all at once, and N of the back button have been sent.
 /// </summary>
 public static class ClickScene
 {
@@ -29,6 +29,8 @@ public static class ClickScene
             ArgumentList = { "search", "--sync", "--name", Title, "mousemove", "--window", "%1", "320", "180",
                 "click", "--repeat", clicks.ToString(), "--delay", "80", "1" },
         };
+        if (!Click(window, start)) return 5;
+        start.ArgumentList[^2] = "0"; // the same clicks again, all within one frame
         if (!Click(window, start)) return 5;
         start.ArgumentList[^1] = "8"; // the mouse's back button
         if (!Click(window, start)) return 5;

@@ -7,7 +7,8 @@ public class ClickTests
 {
     /// <summary>
     /// xdotool's clicks press and release within microseconds, as a touchpad tap or a remote desktop
-    /// may: read as button states once a frame, every one of them was lost.
+    /// may: read as button states once a frame, every one of them was lost. Clicks sent all at once
+    /// are still one tap each.
     /// </summary>
     [SkippableFact]
     public void Every_click_reaches_the_game_even_within_one_frame()
@@ -23,6 +24,6 @@ public class ClickTests
         Assert.True(code == 0, $"the window exited with {code}: {log}");
         Match counts = Regex.Match(output, @"taps (\d+), backs (\d+)");
         Assert.True(counts.Success, $"the window reported no taps: {log}");
-        Assert.Equal((Clicks, Clicks), (int.Parse(counts.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(counts.Groups[2].Value, CultureInfo.InvariantCulture)));
+        Assert.Equal((2 * Clicks, Clicks), (int.Parse(counts.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(counts.Groups[2].Value, CultureInfo.InvariantCulture)));
     }
 }

@@ -19,7 +19,7 @@ internal static unsafe class PointerEvents
 
     private static readonly (bool Down, Vector2 At)[] Queue = new (bool, Vector2)[Capacity];
     private static int _first, _count;
-    private static bool _backPressed;
+    private static int _backPresses;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibCallback;
 
     /// <summary>Whether events are being queued; when not, the button's state is all there is.</summary>
@@ -58,12 +58,12 @@ internal static unsafe class PointerEvents
     /// <summary>Whether the oldest waiting event is a release.</summary>
     public static bool ReleaseWaits => _count > 0 && !Queue[_first].Down;
 
-    /// <summary>Whether the mouse's back button went down since the last call.</summary>
+    /// <summary>Takes one press of the mouse's back button, if one waits: several in a frame are one a frame.</summary>
     public static bool TakeBackPress()
     {
-        bool pressed = _backPressed;
-        _backPressed = false;
-        return pressed;
+        if (_backPresses == 0) return false;
+        _backPresses--;
+        return true;
     }
 
     /// <summary>Forgets what waits (no camera to place it with).</summary>
@@ -74,7 +74,7 @@ internal static unsafe class PointerEvents
     private static void OnButton(nint window, int button, int action, int mods)
     {
         if (_raylibCallback != null) _raylibCallback(window, button, action, mods);
-        if (action == Press && button is SideButton or BackButton) _backPressed = true;
+        if (action == Press && button is SideButton or BackButton && _backPresses < Capacity) _backPresses++;
         if (button != LeftButton || action is not (Press or Release)) return;
         if (_count == Capacity) return; // nobody is reading: the newest are the ones to drop
         Queue[(_first + _count) % Capacity] = (action == Press, GetMousePosition());
