@@ -37,7 +37,8 @@ public sealed class ButtonLook : Component
             Look.Disabled => Palette.ButtonDisabled,
             _ => Rest,
         });
-        Label?.SetMaterialPropertyColor(now == Look.Disabled ? Palette.TextDisabled : Palette.Text);
+        // The label's alpha is left as it is: a fade (the title menu's card names) owns it.
+        if (Label is not null) Label.SetMaterialPropertyColor((now == Look.Disabled ? Palette.TextDisabled : Palette.Text).WithAlpha(Label.Color.A));
     }
 
     private static Rgba Lighter(Rgba c) => new(MathF.Min(1f, c.R + 0.09f), MathF.Min(1f, c.G + 0.09f), MathF.Min(1f, c.B + 0.11f), c.A);

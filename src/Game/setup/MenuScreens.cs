@@ -114,11 +114,8 @@ public static class MenuScreens
         Button card = Widgets.Button(parent, DifficultyName(index), Vec3.Zero, CardSize);
         GameObject root = card.GameObject;
         root.Name = DifficultyName(index) + " Difficulty";
-        // The card's own label would sit in the middle: the name moves to the top left instead. Its
-        // alpha belongs to the fade, so the button's look leaves the label alone.
-        ButtonLook look = root.GetComponent<ButtonLook>()!;
-        TextRenderer name = look.Label!;
-        look.Label = null;
+        // The card's own label would sit in the middle: the name moves to the top left instead.
+        TextRenderer name = root.GetComponent<ButtonLook>()!.Label!;
         name.Transform.LocalPosition = new Vec3(-125f, 45f, -0.5f);
         name.Align = TextAlign.Left;
         name.FontSize = TypeScale.Heading;
