@@ -101,11 +101,14 @@ internal sealed class TextDrawer : IDisposable
         }
     }
 
-    /// <summary>A tab moves on to the next stop, every eight spaces from the line's start, so columns line up.</summary>
+    /// <summary>
+    /// A tab moves on to the next stop, every ten digits' width from the line's start, leaving at least
+    /// a space's gap, so columns of figures line up and never touch.
+    /// </summary>
     private float NextTabStop(float x, float scale)
     {
-        float stop = 8f * Advance(Glyph(' ')) * scale;
-        return stop <= 0f ? x : (MathF.Floor(x / stop) + 1f) * stop;
+        float stop = 10f * Advance(Glyph('0')) * scale, gap = Advance(Glyph(' ')) * scale;
+        return stop <= 0f ? x : (MathF.Floor((x + gap) / stop) + 1f) * stop;
     }
 
     private int Glyph(int codepoint) => _glyphIndex.TryGetValue(codepoint, out int i) ? i : _fallbackGlyph;
