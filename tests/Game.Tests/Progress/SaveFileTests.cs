@@ -401,11 +401,19 @@ public sealed class SaveFileTests : IDisposable
     [Fact]
     public void At_most_the_three_newest_refused_copies_are_kept()
     {
-        for (int i = 0; i < 5; i++)
+        try
         {
-            File.WriteAllText(SavePath, "refused " + i);
-            Start();
-            Thread.Sleep(5); // copies are named by the millisecond
+            for (int i = 0; i < 5; i++)
+            {
+                // Copies are named by the millisecond: each start a second later, with no waiting.
+                SaveGameManager.Clock = new FixedClock(new DateTimeOffset(LongAgo).AddSeconds(i));
+                File.WriteAllText(SavePath, "refused " + i);
+                Start();
+            }
+        }
+        finally
+        {
+            SaveGameManager.Clock = TimeProvider.System;
         }
         string[] kept = _temp.Folder.FileNames(SaveGameManager.RefusedPrefix);
         Assert.Equal(["refused 2", "refused 3", "refused 4"], kept.Select(k => File.ReadAllText(_temp.Folder.PathOf(k))));
