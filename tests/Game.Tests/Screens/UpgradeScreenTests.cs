@@ -293,6 +293,19 @@ public sealed class UpgradeScreenTests : IDisposable
         Assert.InRange(shown, 0.99f, 1.01f);
     }
 
+    [Fact]
+    public void A_frame_of_the_shown_screen_allocates_nothing()
+    {
+        _w.GivePoints(1);
+        _w.Open(Shape.Type.Triangle);
+        _w.Scene.Input.PointerOver = true;
+        _w.Scene.Input.PointerWorld = _w.Button(TriangleChaosArc).Transform.Position2;
+        _w.Run.Seconds(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _w.Run.Seconds(2f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private void AssertWholeFieldFlash(float intensity, float duration)
     {
         IReadOnlyList<ColorPulseable> members = _w.Game.Background.Members;
