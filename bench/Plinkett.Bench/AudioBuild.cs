@@ -50,6 +50,14 @@ internal static class AudioBuild
                 $"RMS {20 * Math.Log10(rms):F2} dBFS, peak {20 * Math.Log10(peak):F2} dBFS, {t.Bytes / 1e6:F1} MB");
         }
         Console.WriteLine($"music in memory: {bank.MusicBytes / 1e6:F1} MB");
+        // What one more bank, every track and every key built, adds to the managed heap once collected.
+        bank = null!;
+        long before = GC.GetTotalMemory(forceFullCollection: true);
+        SoundBank another = SoundBank.Build(bpm);
+        another.BuildAll().Wait();
+        long after = GC.GetTotalMemory(forceFullCollection: true);
+        Console.WriteLine($"a whole bank (four tracks, effects in four keys) holds {(after - before) / 1e6:F1} MB of the heap");
+        bank = another;
         if (args.Length > 2) Write(bank, args[2]);
     }
 

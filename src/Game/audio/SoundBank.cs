@@ -23,17 +23,15 @@ public sealed class SoundBank
 
     private readonly Dictionary<string, AudioClip[]> _clips;
     private readonly Dictionary<AudioClip, AudioClip[]> _inKeys = new();
-    private readonly MusicTrack _first;
-    private readonly Lazy<Task<MusicTrack>[]> _tracks;
+    private readonly Lazy<Task<MusicTrack>>[] _tracks;
 
     private SoundBank(float bpm, MusicTrack first, Dictionary<string, AudioClip[]> clips)
     {
         Bpm = bpm;
-        _first = first;
         _clips = clips;
         foreach (AudioClip[] set in clips.Values)
             foreach (AudioClip clip in set) _inKeys[clip] = Enumerable.Repeat(clip, TrackCount).ToArray();
-        _tracks = new(() => [Task.FromResult(first), .. Enumerable.Range(1, TrackCount - 1).Select(i => Task.Run(() => BuildTrack(i)))]);
+        _tracks = [new(Task.FromResult(first)), .. Enumerable.Range(1, TrackCount - 1).Select(i => new Lazy<Task<MusicTrack>>(() => Task.Run(() => BuildTrack(i))))];
     }
 
     /// <summary>The tempo the music was built at.</summary>
@@ -45,7 +43,7 @@ public sealed class SoundBank
     public int TrackCount => Soundtracks.All.Length;
 
     /// <summary>Starts building the other tracks and the effects in their keys, if not yet started; done when all are built.</summary>
-    public Task BuildAll() => Task.WhenAll(_tracks.Value);
+    public Task BuildAll() => Task.WhenAll(_tracks.Select(t => t.Value));
 
     /// <summary>The bank for a tempo, built on first use and kept: every scene of a run (and every test) shares it.</summary>
     public static SoundBank Shared(float bpm = DefaultBpm) =>
@@ -70,13 +68,13 @@ public sealed class SoundBank
     }
 
     /// <summary>Whether track <paramref name="index"/> and the effects in its key are ready.</summary>
-    public bool IsBuilt(int index) => index == 0 || _tracks.Value[index].IsCompletedSuccessfully;
+    public bool IsBuilt(int index) => _tracks[index] is { IsValueCreated: true, Value.IsCompletedSuccessfully: true };
 
-    /// <summary>Track <paramref name="index"/>, waiting for it if it is still being built.</summary>
-    internal MusicTrack Track(int index) => index == 0 ? _first : _tracks.Value[index].GetAwaiter().GetResult();
+    /// <summary>Track <paramref name="index"/>, built now (on worker threads) and waited for if it is not yet.</summary>
+    internal MusicTrack Track(int index) => _tracks[index].Value.GetAwaiter().GetResult();
 
     /// <summary>What the tracks built so far hold in memory, in bytes.</summary>
-    public long MusicBytes => !_tracks.IsValueCreated ? _first.Bytes : _tracks.Value.Where(t => t.IsCompletedSuccessfully).Sum(t => t.Result.Bytes);
+    public long MusicBytes => Enumerable.Range(0, TrackCount).Where(IsBuilt).Sum(i => Track(i).Bytes);
 
     /// <summary>The variants of an effect in the first track's key, in order (rising sets rise with the index); an unknown name gives none and a warning.</summary>
     public IReadOnlyList<AudioClip> Clips(string name)

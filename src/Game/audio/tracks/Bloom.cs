@@ -74,7 +74,7 @@ internal static class Bloom
 
         Sound Bass(int note) => t.Sound($"bass {note}", () => Voices.Pluck(Hz(note), beat * 0.4, 0.5, 2400, gate: beat * 0.2), 0.42f);
         Sound Keys(Chord c) => t.Sound($"keys {c.Name}", () => Voices.Keys(c.Voicing(58), beat * 1.2, beat * 0.35), 0.2f);
-        Sound Pad(Chord c) => t.Sound($"pad {c.Name}", () => Kit.DuckedPad(c.Pad, t, 1200, 0.8f, duck: 0.3), 0.26f);
+        Sound Pad(Chord c) => t.Sound($"pad {c.Name}", () => Kit.DuckedPad(c.Pad, t, 1200, duck: 0.3), 0.26f);
         Sound Pluck(int note) => t.Sound($"pluck {note}", () => Voices.Pluck(Hz(note), 0.35, 0.3, 3500), 0.1f);
         Sound Lead(int note) => t.Held($"lead {note}", held => Voices.Lead(Hz(note), held + 0.2, held - 0.03, SignalGeneratorType.Square, 2600, 5), 0.13f);
 

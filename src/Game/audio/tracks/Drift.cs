@@ -67,8 +67,8 @@ internal static class Drift
             t.Sound("riser", () => Kit.Swell(t.BarSeconds, 7), 0.12f));
 
         Sound Bass(int note) => t.Sound($"bass {note}", () => Voices.Pluck(Hz(note), beat * 0.5, 1.2, 900, gate: beat * 0.4), 0.5f);
-        Sound Pad(Chord c) => t.Sound($"pad {c.Name}", () => Kit.DuckedPad(c.Pad, t, 1500, 0.7f), 0.33f);
-        Sound Arp(int note) => t.Sound($"arp {note}", () => Kit.SoftChime(Hz(note), 1.0), 0.2f);
+        Sound Pad(Chord c) => t.Sound($"pad {c.Name}", () => Kit.DuckedPad(c.Pad, t, 1500), 0.33f);
+        Sound Arp(int note) => t.Sound($"arp {note}", () => Kit.SoftChime(Hz(note), 0.8), 0.2f);
         Sound Lead(int note) => t.Held($"lead {note}", held => Voices.Lead(Hz(note), held + 0.2, held - 0.03, SignalGeneratorType.Triangle, 3200), 0.2f);
         void Arpeggio(int note, double at, float gain)
         {

@@ -41,12 +41,13 @@ internal static class Kit
     }
 
     /// <summary>
-    /// One bar of a chord that ducks after each beat, so the kick stands out, with its reverb tail.
+    /// One bar of a chord that ducks after each beat, so the kick stands out, and rings on into the
+    /// next bar as the next chord comes in. The saws of each note are made once for every chord.
     /// </summary>
-    public static float[] DuckedPad(int[] notes, TrackBuilder t, double cutoff, float room, double duck = 0.6)
+    public static float[] DuckedPad(int[] notes, TrackBuilder t, double cutoff, double duck = 0.6)
     {
         double bar = t.BarSeconds;
-        var s = new float[Frames(bar + 0.8)];
+        var s = new float[Frames(bar + 0.7)];
         foreach (int note in notes)
         {
             float[] saws = t.Ingredient($"saws {note}", () =>
@@ -57,13 +58,10 @@ internal static class Kit
             });
             for (int i = 0; i < s.Length; i++) s[i] += saws[i];
         }
-        Voices.ShapePad(s, bar - 0.05, cutoff);
-        for (int i = 0; i < s.Length; i++)
-        {
-            double sinceBeat = i % t.BeatFrames / SampleRate;
-            s[i] *= (float)(1 - duck * Math.Exp(-sinceBeat / 0.09));
-        }
-        Reverb(s, room, 0.35f);
+        Voices.ShapePad(s, bar - 0.05, cutoff, release: 0.6);
+        var dip = new float[(int)Math.Ceiling(t.BeatFrames)];
+        for (int i = 0; i < dip.Length; i++) dip[i] = (float)(1 - duck * Math.Exp(-i / (0.09 * SampleRate)));
+        for (int i = 0; i < s.Length; i++) s[i] *= dip[(int)(i % t.BeatFrames)];
         return s;
     }
 

@@ -67,7 +67,7 @@ internal static class Surge
             t.Sound("tom", () => Voices.Thump(150, 95, 0.05, 0.35, 0.5), 0.4f));
 
         Sound Bass(int note) => t.Sound($"bass {note}", () => Voices.Pluck(Hz(note), 0.16, 0.2, 1300, gate: 0.1), 0.45f);
-        Sound Pad(Chord c) => t.Sound($"pad {c.Name}", () => Kit.DuckedPad(c.Pad, t, 1000, 0.75f, duck: 0.75), 0.3f);
+        Sound Pad(Chord c) => t.Sound($"pad {c.Name}", () => Kit.DuckedPad(c.Pad, t, 1000, duck: 0.75), 0.3f);
         Sound Stab(Chord c) => t.Sound($"stab {c.Name}", () => EffectSound.InRoom(Voices.Pad(c.Voicing(61), 0.45, 0.12, 4200, attack: 0.003, release: 0.15), 0.5f, 0.25f), 0.22f);
         Sound Arp(int note) => t.Sound($"arp {note}", () => Voices.Pluck(Hz(note), 0.3, 0.25, 2800), 0.09f);
         Sound Lead(int note) => t.Held($"lead {note}", held => Voices.Lead(Hz(note), held + 0.2, held - 0.03, SignalGeneratorType.SawTooth, 3000, 8), 0.13f);

@@ -72,7 +72,7 @@ internal static class Voltage
             t.Sound("tom", () => Voices.Thump(130, 80, 0.05, 0.35, 0.5), 0.45f));
 
         Sound Bass(int note) => t.Sound($"bass {note}", () => Voices.Saturate(Voices.Pad([note], 0.22, 0.14, 700, attack: 0.004, release: 0.06), 2f), 0.36f);
-        Sound Pad(Chord c) => t.Sound($"pad {c.Name}", () => Kit.DuckedPad(c.Voicing(50), t, 900, 0.85f, duck: 0.8), 0.3f);
+        Sound Pad(Chord c) => t.Sound($"pad {c.Name}", () => Kit.DuckedPad(c.Voicing(50), t, 900, duck: 0.8), 0.3f);
         Sound Stab(Chord c) => t.Sound($"stab {c.Name}", () => Voices.Saturate(Voices.Pad(c.Voicing(62), 0.3, 0.09, 3000, attack: 0.002, release: 0.12), 1.5f), 0.16f);
         Sound Arp(int note) => t.Sound($"arp {note}", () => Voices.Pluck(Hz(note), 0.2, 0.15, 3200), 0.08f);
         Sound Lead(int note) => t.Held($"lead {note}", held => Voices.Lead(Hz(note), held + 0.2, held - 0.03, SignalGeneratorType.Square, 2400, -1200), 0.12f);
