@@ -3,6 +3,7 @@ using Plinkett.Engine.Backends.Raylib;
 using Plinkett.Engine.Rendering;
 using Plinkett.Engine.Storage;
 using Plinkett.Game;
+using Plinkett.Game.Audio;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Platform;
 using Plinkett.Game.Setup;
@@ -14,6 +15,8 @@ DesktopWindow? window = null;
 try
 {
     // Checked before the window opens, so that a damaged install is reported even where none can.
+    // The music and effects are synthesised while the window opens; the scene waits for them when it takes the bank.
+    _ = Task.Run(() => SoundBank.Shared());
     ConfigAssets assets = ConfigAssets.Load(ConfigAssets.DefaultFolder);
     string? unusable = ConfigCheck.Problem(assets);
     DesktopSettings settings = PlatformServices.Settings;

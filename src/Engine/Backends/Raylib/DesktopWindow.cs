@@ -103,6 +103,9 @@ public sealed class DesktopWindow : IDisposable
     {
         // Building the game took time that is not play: the first frame starts now.
         _lastFrame = _clock.Elapsed.TotalSeconds;
+        if (!Frame()) return;
+        TimeSpan sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Log.Info($"First frame shown {sinceStart.TotalMilliseconds:F0} ms after the process started");
         while (Frame()) { }
     }
 
