@@ -1,5 +1,7 @@
 using Plinkett.Engine;
 using Plinkett.Engine.Backends.Headless;
+using Plinkett.Engine.Backends.Raylib;
+using Plinkett.Engine.Rendering;
 using Plinkett.Engine.Storage;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
@@ -32,6 +34,32 @@ internal static class BenchGame
         {
             Directory.Delete(path, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="body"/> in the real window with the audio device, its scene given a camera, on a
+    /// fresh save folder; false when no window opens.
+    /// </summary>
+    public static bool InRealWindow(string title, Action<Scene, DesktopWindow, DataFolder> body)
+    {
+        bool opened = false;
+        InSaveFolder(folder =>
+        {
+            var scene = new Scene();
+            using DesktopWindow? window = DesktopWindow.Open(scene, new WindowOptions { Title = title });
+            if (window is null) return;
+            opened = true;
+            scene.MainCamera = new GameObject("Camera").AddComponent<Camera>();
+            body(scene, window, folder);
+        });
+        return opened;
+    }
+
+    /// <summary>Window frames at the display's pace for <paramref name="seconds"/> of game time.</summary>
+    public static void Play(DesktopWindow window, float seconds)
+    {
+        float end = Time.Now + seconds;
+        while (Time.Now < end) window.Frame();
     }
 
     /// <summary>

@@ -1,6 +1,5 @@
 using Plinkett.Engine;
 using Plinkett.Engine.Backends.Raylib;
-using Plinkett.Engine.Rendering;
 using Plinkett.Game.Playfield;
 
 namespace Plinkett.Bench;
@@ -17,41 +16,27 @@ internal static class LoudestScene
     {
         int[] n = BenchArgs.Numbers(args, 300, 3, 3);
         Shape.Type[] kinds = [Shape.Type.Circle, Shape.Type.Square, Shape.Type.Triangle, Shape.Type.Star];
-        bool opened = false;
-        BenchGame.InSaveFolder(folder =>
+        return BenchGame.InRealWindow("Plinkett loudest cascade", (scene, window, folder) =>
         {
-            var scene = new Scene();
-            using DesktopWindow? window = DesktopWindow.Open(scene, new WindowOptions { Title = "Plinkett loudest cascade" });
-            if (window is null) return;
-            opened = true;
             BenchGame.Build(folder, BenchGame.UpgradesOf(kinds), scene, silent: false);
-            scene.MainCamera = new GameObject("Camera").AddComponent<Camera>();
             GameController controller = GameController.Instance!;
             for (int attempt = 0; attempt < n[2]; attempt++)
             {
                 BenchGame.StartField(controller, n[0], i => kinds[i % kinds.Length], () => n[1]);
-                Play(window, 1f);
+                BenchGame.Play(window, 1f);
+                // Primed directly: the window's own pointer would take the place of a tap put in its input.
+                while (controller.ClickAvailable()) controller.ConsumeClick();
                 for (int k = 0; k < kinds.Length; k++)
                 {
-                    Shape first = ShapeFieldScene.NearestCentre(controller.Shapes, kinds[k]);
-                    if (controller.ClickAvailable()) scene.Input.Tap(first.Transform.Position2);
-                    else first.Trigger();
+                    ShapeFieldScene.NearestCentre(controller.Shapes, kinds[k]).Trigger();
                     window.Frame();
                 }
-                while (controller.ClickAvailable()) controller.ConsumeClick();
                 float start = Time.Now;
                 while (!controller.IsStale && Time.Now - start < 60f) window.Frame();
                 int cleared = controller.Shapes.Count(s => s.CurrentState != Shape.State.Moving);
                 Console.WriteLine($"attempt {attempt + 1}: cleared {cleared}/{n[0]} in {Time.Now - start:F1} s");
-                Play(window, 2f);
+                BenchGame.Play(window, 2f);
             }
         });
-        return opened;
-    }
-
-    private static void Play(DesktopWindow window, float seconds)
-    {
-        float end = Time.Now + seconds;
-        while (Time.Now < end) window.Frame();
     }
 }
