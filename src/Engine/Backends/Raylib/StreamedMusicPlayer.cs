@@ -29,8 +29,11 @@ internal sealed unsafe class StreamedMusicPlayer : MusicPlayer, IDisposable
     private MusicStream? _source;
     private long _loopFrames, _handed, _chunkStart, _chunkAt;
 
+    /// <summary>A device asks for the next chunk every few hundredths of a second.</summary>
+    private const double StallSeconds = 0.5;
+
     // Game thread only.
-    private bool _playing, _silent;
+    private bool _playing, _silent, _stalled;
     private double _played;
     private float _time, _gain = -1f;
     private long _pausedAt;
@@ -61,7 +64,13 @@ internal sealed unsafe class StreamedMusicPlayer : MusicPlayer, IDisposable
         if (handed == 0) return;
         // The last chunk handed over started sounding at about its hand-over; it is heard through by the next.
         double sinceHandOver = (double)(Stopwatch.GetTimestamp() - at) / Stopwatch.Frequency;
-        double estimate = Math.Min(start + sinceHandOver * _rate, handed);
+        double estimate = start + sinceHandOver * _rate;
+        // A device that takes nothing for this long has lost its sound server: the position runs on by
+        // the clock, in silence, rather than stop the beat (and every primed shape) with it.
+        bool stalled = sinceHandOver > StallSeconds;
+        if (!stalled) estimate = Math.Min(estimate, handed);
+        if (stalled && !_stalled) Log.Warning($"The audio device has taken no music for {StallSeconds} s: the beat goes on by the clock, in silence");
+        _stalled = stalled;
         if (estimate > _played) _played = estimate;
         _time = (float)(_played % _loopFrames / _rate);
     }
