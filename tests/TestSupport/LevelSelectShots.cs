@@ -26,13 +26,9 @@ public static class LevelSelectShots
         string save = Directory.CreateTempSubdirectory("plinkett-shots-").FullName;
         try
         {
-            var scene = new Scene();
-            var options = new WindowOptions { Title = "Plinkett level select", Width = Sizes[0].Width, Height = Sizes[0].Height, Audio = false };
-            using DesktopWindow? window = DesktopWindow.Open(scene, options);
-            if (window is null) return 3;
-            scene.MainCamera = new GameObject("Main Camera").AddComponent<Camera>();
             Rng.Seed(8);
-            GameScene game = GameScene.Build(scene, new GameSceneOptions { Silent = true, DataFolder = new DataFolder(save) });
+            using DesktopWindow? window = ShotWindow.Open("Plinkett level select", Sizes[0], save, out Scene scene, out GameScene? game);
+            if (window is null || game is null) return 3;
             foreach (string progress in Progress)
             {
                 if (progress == "half") PlayHalf(Game.Game.CurrentDifficulty());

@@ -26,29 +26,17 @@ public static class MenuShots
 
     public static int Run(string folder)
     {
-        var scene = new Scene();
-        var options = new WindowOptions { Title = "Plinkett menus", Width = Sizes[0].Width, Height = Sizes[0].Height, Audio = false };
-        using DesktopWindow? window = DesktopWindow.Open(scene, options);
-        if (window is null) return 3;
-        scene.MainCamera = new GameObject("Main Camera").AddComponent<Camera>();
-        GameScene game = GameScene.Build(scene, new GameSceneOptions { Silent = true, DataFolder = new DataFolder(Path.Combine(folder, "data")) });
+        using DesktopWindow? window = ShotWindow.Open("Plinkett menus", Sizes[0], Path.Combine(folder, "data"), out Scene scene, out GameScene? game);
+        if (window is null || game is null) return 3;
         // Easy complete to the last medal, so that its celebration can be entered; hardcore stays locked.
-        Difficulty d = Game.Game.CurrentDifficulty();
-        foreach (Level level in d.Levels) level.BestRank = Level.Rank.Gold;
-        d.CalculateMedalPoints();
-        foreach (TutorialSO tutorial in Config.Tutorials) d.MarkTutorialCompleted(tutorial.Name);
+        ShotWindow.AllGold();
         Menus menus = game.Menus;
         MenuController menu = menus.Title.Controller;
 
         foreach ((int Width, int Height) size in Sizes)
         {
             if (!ShotWindow.Resize(window, scene, size)) return 4;
-            void Shot(string screen, float after)
-            {
-                for (float start = scene.Clock.Now; scene.Clock.Now - start < after;) window.Frame();
-                window.ScreenshotNextFrame(Path.Combine(folder, FileFor(screen, size)));
-                window.Frame();
-            }
+            void Shot(string screen, float after) => ShotWindow.Shot(window, scene, Path.Combine(folder, FileFor(screen, size)), after);
             game.Events.FireGameStateChanged(GameState.MainMenu);
             Shot("tap-to-play", 2f);
             menu.ChangeState(MenuController.MainMenu);

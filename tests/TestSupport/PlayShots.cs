@@ -32,23 +32,14 @@ public static class PlayShots
 
     public static int Run(string folder)
     {
-        var scene = new Scene();
-        var options = new WindowOptions { Title = "Plinkett play", Width = Sizes[0].Width, Height = Sizes[0].Height, Audio = false };
-        using DesktopWindow? window = DesktopWindow.Open(scene, options);
-        if (window is null) return 3;
-        scene.MainCamera = new GameObject("Main Camera").AddComponent<Camera>();
         Rng.Seed(11);
-        GameScene game = GameScene.Build(scene, new GameSceneOptions { Silent = true, DataFolder = new DataFolder(Path.Combine(folder, "data")) });
+        using DesktopWindow? window = ShotWindow.Open("Plinkett play", Sizes[0], Path.Combine(folder, "data"), out Scene scene, out GameScene? game);
+        if (window is null || game is null) return 3;
         Difficulty d = Game.Game.CurrentDifficulty();
         foreach (TutorialSO tutorial in Config.Tutorials) d.MarkTutorialCompleted(tutorial.Name);
         GameController controller = GameController.Instance!;
 
-        void Shot(string file, float after)
-        {
-            for (float start = scene.Clock.Now; scene.Clock.Now - start < after;) window.Frame();
-            window.ScreenshotNextFrame(Path.Combine(folder, file));
-            window.Frame();
-        }
+        void Shot(string file, float after) => ShotWindow.Shot(window, scene, Path.Combine(folder, file), after);
 
         foreach ((int Width, int Height) size in Sizes)
         {

@@ -37,16 +37,9 @@ public static class UpgradeShots
 
     public static int Run(string folder)
     {
-        var scene = new Scene();
-        var options = new WindowOptions { Title = "Plinkett upgrade screens", Width = Sizes[0].Width, Height = Sizes[0].Height, Audio = false };
-        using DesktopWindow? window = DesktopWindow.Open(scene, options);
-        if (window is null) return 3;
-        scene.MainCamera = new GameObject("Main Camera").AddComponent<Camera>();
-        GameScene game = GameScene.Build(scene, new GameSceneOptions { Silent = true, DataFolder = new DataFolder(Path.Combine(folder, "data")) });
-        Difficulty d = Game.Game.CurrentDifficulty();
-        foreach (Level level in d.Levels) level.BestRank = Level.Rank.Gold;
-        d.CalculateMedalPoints();
-        foreach (TutorialSO tutorial in Config.Tutorials) d.MarkTutorialCompleted(tutorial.Name);
+        using DesktopWindow? window = ShotWindow.Open("Plinkett upgrade screens", Sizes[0], Path.Combine(folder, "data"), out Scene scene, out GameScene? game);
+        if (window is null || game is null) return 3;
+        Difficulty d = ShotWindow.AllGold();
 
         for (var kind = Shape.Type.Circle; kind <= Shape.Type.Star; kind++)
         {
@@ -60,9 +53,7 @@ public static class UpgradeShots
                 game.Upgrades.UpgradeSelected(target);
                 game.Upgrades.PurchaseClicked();
                 // A third of the way through the flight of the new rank.
-                for (float start = scene.Clock.Now; scene.Clock.Now - start < 0.3f;) window.Frame();
-                window.ScreenshotNextFrame(Path.Combine(folder, FileFor(kind, Sizes[s])));
-                window.Frame();
+                ShotWindow.Shot(window, scene, Path.Combine(folder, FileFor(kind, Sizes[s])), 0.3f);
             }
         }
         return 0;
