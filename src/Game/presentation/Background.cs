@@ -39,6 +39,7 @@ public sealed class Background : Component
     // They live under an object of their own beside the background, whose children are the members alone.
     private readonly List<ColorPulseable> _edgeFill = new();
     private GameObject? _edges;
+    private bool _beatPop;
     private int _filledColumns, _filledRows;
 
     /// <summary>The most grid steps either way the edge fill reaches, however tall or wide the window.</summary>
@@ -125,7 +126,10 @@ public sealed class Background : Component
     {
         int amount = beatCount == 0 ? _pulseAmountMainBeat : _pulseAmountOffBeat;
         if (amount <= 0 || !Flashes.TryFlash(Time.Now)) return;
+        // With gentler flashing the beat shows in size as well: the silhouettes it lights swell a little.
+        _beatPop = Flashes.Reduced;
         PulseMultiple(amount, Flashes.Intensity(_pulseIntensity), _pulseDiration);
+        _beatPop = false;
     }
 
     /// <summary>Rebuilds the field from the templates of the flagged kinds.</summary>
@@ -266,7 +270,9 @@ public sealed class Background : Component
     private void PulseAt(Vec2 point, float intensity, float? duration, Rgba? c)
     {
         Collider2D? hit = Scene.Physics.OverlapPoint(point, LayerMask);
-        if (hit?.GetComponent<ColorPulseable>() is { } member) Pulse(member, intensity, duration, c, isForced: false);
+        if (hit?.GetComponent<ColorPulseable>() is not { } member) return;
+        Pulse(member, intensity, duration, c, isForced: false);
+        if (_beatPop) hit.GetComponent<ScalePulseable>()?.Pulse();
     }
 
     private void PulseEvery(float intensity, float? duration, Rgba? c)

@@ -28,6 +28,7 @@ public static class BackgroundTemplates
 
     // A quick rise and a long fall reads as a flash on the beat rather than a fade.
     private static readonly AnimationCurve FlashCurve = AnimationCurve.LinearThrough((0f, 0f), (0.08f, 1f), (1f, 0f));
+    private static readonly AnimationCurve BeatSwell = AnimationCurve.SmoothThrough((0f, 1f), (0.08f, 1.14f), (0.32f, 1f));
 
     public static readonly Prefab<ColorPulseable> Circle = Make("BG Circle", CircleOutline, 44f, new Rgba(0.55f, 0.24f, 0.15f),
         root => root.AddComponent<CircleCollider2D>());
@@ -63,6 +64,8 @@ public static class BackgroundTemplates
             renderer.Mesh = fill;
             renderer.SharedMaterial = Silhouette;
             addCollider(root);
+            // The beat's swell while flashing is reduced: a little larger and back within a third of a second.
+            root.AddComponent<ScalePulseable>()._pulseCurve = BeatSwell;
             var pulse = root.AddComponent<ColorPulseable>();
             pulse._pulseCurve = FlashCurve;
             pulse._pulseDefaultColor = flash;

@@ -71,6 +71,30 @@ public sealed class FlashLimitTests : IDisposable
         Assert.True(MostInAnySecond(LargeFlashes(240f, reduced: false)) > FlashLimiter.MaxPerSecond);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_reduced_flashing_the_beat_also_shows_in_size(bool reduced)
+    {
+        Rng.Seed(3);
+        var scene = new Scene();
+        GameScene game = GameScene.Build(scene, new GameSceneOptions { Silent = true, DataFolder = _folder.Folder });
+        PlatformServices.Settings.ReduceFlashing = reduced;
+        var run = new HeadlessRunner(scene);
+        bool swelled = false, flashed = false;
+        while (Time.Now < 4f)
+        {
+            run.Frame();
+            foreach (ColorPulseable m in game.Background.Members)
+            {
+                flashed |= m.IsPulsing;
+                swelled |= m.GetComponent<ScalePulseable>()!.IsPulsing;
+            }
+        }
+        Assert.True(flashed);
+        Assert.Equal(reduced, swelled);
+    }
+
     [Fact]
     public void The_first_run_has_reduced_flashing_until_the_player_chooses()
     {
