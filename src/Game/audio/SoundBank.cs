@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using Plinkett.Engine;
 using Plinkett.Engine.Audio;
 using Plinkett.Game.Audio.Tracks;
@@ -24,6 +25,7 @@ public sealed class SoundBank
     private readonly Dictionary<string, AudioClip[]> _clips;
     private readonly Dictionary<AudioClip, AudioClip[]> _inKeys = new();
     private readonly Lazy<Task<MusicTrack>>[] _tracks;
+    private readonly Lazy<Task> _all;
 
     private SoundBank(float bpm, MusicTrack first, Dictionary<string, AudioClip[]> clips)
     {
@@ -32,6 +34,15 @@ public sealed class SoundBank
         foreach (AudioClip[] set in clips.Values)
             foreach (AudioClip clip in set) _inKeys[clip] = Enumerable.Repeat(clip, TrackCount).ToArray();
         _tracks = [new(Task.FromResult(first)), .. Enumerable.Range(1, TrackCount - 1).Select(i => new Lazy<Task<MusicTrack>>(() => Task.Run(() => BuildTrack(i))))];
+        _all = new(() =>
+        {
+            long start = Stopwatch.GetTimestamp();
+            return Task.WhenAll(_tracks.Select(t => t.Value)).ContinueWith(built =>
+            {
+                built.GetAwaiter().GetResult(); // a build that failed fails this too
+                Log.Info($"SoundBank: every track and key built in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms; the music holds {MusicBytes / 1e6:F1} MB");
+            }, TaskScheduler.Default);
+        });
     }
 
     /// <summary>The tempo the music was built at.</summary>
@@ -43,7 +54,7 @@ public sealed class SoundBank
     public int TrackCount => Soundtracks.All.Length;
 
     /// <summary>Starts building the other tracks and the effects in their keys, if not yet started; done when all are built.</summary>
-    public Task BuildAll() => Task.WhenAll(_tracks.Select(t => t.Value));
+    public Task BuildAll() => _all.Value;
 
     /// <summary>The bank for a tempo, built on first use and kept: every scene of a run (and every test) shares it.</summary>
     public static SoundBank Shared(float bpm = DefaultBpm) =>
@@ -63,7 +74,9 @@ public sealed class SoundBank
         var (key, build) = Soundtracks.All[0];
         MusicTrack? first = null;
         Dictionary<string, AudioClip[]>? clips = null;
+        long start = Stopwatch.GetTimestamp();
         Parallel.Invoke(() => first = build(bpm), () => clips = RenderEffects(key, pitchedOnly: false));
+        Log.Info($"SoundBank: the first track and the effects built in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
         return new SoundBank(bpm, first!, clips!);
     }
 
