@@ -72,7 +72,9 @@ public sealed class DesktopWindow : IDisposable
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Antialias && !options.AntialiasInSoftware && SoftwareGl.Likely())
+            Log.Info("No graphics card to draw with: the window goes without multisampling, which the processor would pay for");
+        else if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         if (options.LimitFrameRate) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         DirectoryInfo scratch = OpenWindowIn(options);

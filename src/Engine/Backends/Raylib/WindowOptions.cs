@@ -18,6 +18,9 @@ public sealed record WindowOptions
     /// <summary>Smooth edges (4× multisampling); software OpenGL pays for it by the pixel.</summary>
     public bool Antialias { get; init; } = true;
 
+    /// <summary>Multisampling even where the processor draws (software OpenGL), which otherwise goes without: for measuring it.</summary>
+    public bool AntialiasInSoftware { get; init; }
+
     /// <summary>Open the audio device; without it music and sounds stay silent and the beat follows the frame clock.</summary>
     public bool Audio { get; init; } = true;
 
