@@ -63,8 +63,8 @@ internal static class Bloom
         Sound click = t.Sound("click", () => Voices.Noise(21, 0.01, Sweepable.HighPass, 4000, 4000, 0.7, 0.015), 0.3f);
         Sound clap = t.Sound("clap", Kit.Clap, 0.28f);
         Sound snare = t.Sound("snare", () => Voices.Snare(22, 200, 0.2, 0.25, 3500), 0.2f);
-        Sound hat = t.Sound("hat", () => Voices.Noise(23, 0.05, Sweepable.HighPass, 8000, 8000, 0.9, 0.1), 0.14f);
-        Sound open = t.Sound("open hat", () => Voices.Noise(24, 0.3, Sweepable.HighPass, 7000, 6000, 0.9, 0.4), 0.11f);
+        Sound hat = t.Sound("hat", () => Voices.Noise(23, 0.05, Sweepable.HighPass, 8000, 8000, 0.9, 0.1), 0.19f);
+        Sound open = t.Sound("open hat", () => Voices.Noise(24, 0.3, Sweepable.HighPass, 7000, 6000, 0.9, 0.4), 0.14f);
         Sound tick = t.Sound("tick", () => Voices.Chime(Hz(96), 0.08, 0.08), 0.05f);
         var fill = new Arranger.FillKit(
             t.Sound("roll", () => Voices.Snare(25, 210, 0.15, 0.18, 4000), 0.2f),

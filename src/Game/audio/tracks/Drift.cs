@@ -57,8 +57,8 @@ internal static class Drift
         double beat = t.BeatSeconds;
         Sound kick = t.Sound("kick", () => Voices.Thump(150, 46, 0.03, 0.4, 0.9), 1f);
         Sound click = t.Sound("click", () => Voices.Noise(1, 0.012, Sweepable.HighPass, 3000, 3000, 0.7, 0.02), 0.25f);
-        Sound hat = t.Sound("hat", () => Voices.Noise(2, 0.07, Sweepable.HighPass, 7500, 7500, 0.9, 0.18), 0.16f);
-        Sound open = t.Sound("open hat", () => Voices.Noise(3, 0.3, Sweepable.HighPass, 6500, 6000, 0.9, 0.45), 0.1f);
+        Sound hat = t.Sound("hat", () => Voices.Noise(2, 0.07, Sweepable.HighPass, 7500, 7500, 0.9, 0.18), 0.21f);
+        Sound open = t.Sound("open hat", () => Voices.Noise(3, 0.3, Sweepable.HighPass, 6500, 6000, 0.9, 0.45), 0.13f);
         Sound shaker = t.Sound("shaker", () => Voices.Noise(4, 0.05, Sweepable.BandPass, 6000, 5000, 1.2, 0.08, attack: 0.01), 0.09f);
         Sound clap = t.Sound("clap", Kit.Clap, 0.3f);
         var fill = new Arranger.FillKit(

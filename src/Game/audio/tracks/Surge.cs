@@ -57,8 +57,8 @@ internal static class Surge
         Sound kick = t.Sound("kick", () => Voices.Saturate(Voices.Thump(190, 46, 0.02, 0.35, 0.55), 2.2f), 1f);
         Sound click = t.Sound("click", () => Voices.Noise(31, 0.012, Sweepable.HighPass, 2500, 2500, 0.7, 0.02), 0.35f);
         Sound snare = t.Sound("snare", () => EffectSound.InRoom(Voices.Snare(32, 185, 0.3, 0.3, 3000), 0.5f, 0.25f), 0.34f);
-        Sound hat = t.Sound("hat", () => Voices.Noise(33, 0.04, Sweepable.HighPass, 9000, 9000, 0.9, 0.07), 0.13f);
-        Sound open = t.Sound("open hat", () => Voices.Noise(34, 0.25, Sweepable.HighPass, 7500, 7000, 0.9, 0.3), 0.12f);
+        Sound hat = t.Sound("hat", () => Voices.Noise(33, 0.04, Sweepable.HighPass, 9000, 9000, 0.9, 0.07), 0.17f);
+        Sound open = t.Sound("open hat", () => Voices.Noise(34, 0.25, Sweepable.HighPass, 7500, 7000, 0.9, 0.3), 0.15f);
         Sound shaker = t.Sound("shaker", () => Voices.Noise(35, 0.06, Sweepable.BandPass, 5000, 4000, 1.2, 0.09, attack: 0.015), 0.09f);
         var fill = new Arranger.FillKit(
             t.Sound("roll", () => Voices.Snare(36, 190, 0.15, 0.16, 3200), 0.26f),

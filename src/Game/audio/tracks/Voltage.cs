@@ -63,8 +63,8 @@ internal static class Voltage
         Sound click = t.Sound("click", () => Voices.Noise(41, 0.01, Sweepable.HighPass, 2000, 2000, 0.7, 0.02), 0.4f);
         Sound snare = t.Sound("snare", () => EffectSound.InRoom(Voices.Saturate(Voices.Snare(42, 175, 0.3, 0.28, 2600), 1.8f), 0.6f, 0.25f), 0.33f);
         Sound ghost = t.Sound("ghost", () => Voices.Snare(43, 190, 0.08, 0.08, 3500), 0.07f);
-        Sound hat = t.Sound("hat", () => Voices.Noise(44, 0.04, Sweepable.HighPass, 9500, 9500, 0.9, 0.06), 0.13f);
-        Sound open = t.Sound("open hat", () => Voices.Noise(45, 0.28, Sweepable.HighPass, 7000, 6500, 0.9, 0.3), 0.12f);
+        Sound hat = t.Sound("hat", () => Voices.Noise(44, 0.04, Sweepable.HighPass, 9500, 9500, 0.9, 0.06), 0.17f);
+        Sound open = t.Sound("open hat", () => Voices.Noise(45, 0.28, Sweepable.HighPass, 7000, 6500, 0.9, 0.3), 0.15f);
         var fill = new Arranger.FillKit(
             t.Sound("roll", () => Voices.Snare(46, 180, 0.14, 0.15, 3000), 0.26f),
             t.Sound("crash", () => Kit.Crash(47, 2.2), 0.16f),
