@@ -87,6 +87,18 @@ internal static class BenchGame
     public static void StartField(GameController controller, int count, Func<int, Shape.Type> kind, Func<int> hp) =>
         ShapeField.Start(controller, count, kind, hp);
 
+    /// <summary>
+    /// A field of one kind set off as a player would: started, grown in (the colliders at their full size),
+    /// the first shape tapped with the attempt's last tap, and the tap's frame run, which saves.
+    /// </summary>
+    public static void SetOff(HeadlessRunner runner, GameController controller, int count, Shape.Type kind, Func<int> hp)
+    {
+        StartField(controller, count, _ => kind, hp);
+        runner.Seconds(1f);
+        LastTap(runner.Scene, controller, controller.Shapes[0]);
+        runner.Frame();
+    }
+
     /// <summary>Taps the shape with the attempt's last tap, the others spent unused, so the attempt ends when the cascade does.</summary>
     public static void LastTap(Scene scene, GameController controller, Shape shape)
     {

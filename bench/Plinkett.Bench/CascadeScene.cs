@@ -39,10 +39,7 @@ internal static class CascadeScene
                     rings.Reset();
                     shells.Reset();
                     shrapnel.Reset();
-                    BenchGame.StartField(controller, n[0], _ => Shape.Type.Circle, () => n[1]);
-                    runner.Seconds(1f); // grown in
-                    BenchGame.LastTap(scene, controller, controller.Shapes[0]);
-                    runner.Frame(); // the tap's frame, which saves
+                    BenchGame.SetOff(runner, controller, n[0], Shape.Type.Circle, () => n[1]);
                 },
                 Watch = () =>
                 {

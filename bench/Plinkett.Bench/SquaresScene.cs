@@ -30,10 +30,7 @@ internal static class SquaresScene
                     beams.Reset();
                     areaHits.Reset();
                     missiles.Reset();
-                    BenchGame.StartField(controller, n[0], _ => Shape.Type.Square, () => n[1]);
-                    runner.Seconds(1f); // grown in
-                    BenchGame.LastTap(scene, controller, controller.Shapes[0]);
-                    runner.Frame(); // the tap's frame, which saves
+                    BenchGame.SetOff(runner, controller, n[0], Shape.Type.Square, () => n[1]);
                 },
                 Watch = () => beams.Collect(scene) | areaHits.Collect(scene) | missiles.Collect(scene),
             };

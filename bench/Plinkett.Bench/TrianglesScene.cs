@@ -26,10 +26,7 @@ internal static class TrianglesScene
                 SetUp = () =>
                 {
                     peakArcs = 0;
-                    BenchGame.StartField(controller, n[0], _ => Shape.Type.Triangle, () => Rng.Range(1, 6));
-                    runner.Seconds(1f); // grown in: the colliders have their full size
-                    BenchGame.LastTap(scene, controller, controller.Shapes[0]);
-                    runner.Frame(); // the tap's frame, which saves
+                    BenchGame.SetOff(runner, controller, n[0], Shape.Type.Triangle, () => Rng.Range(1, 6));
                 },
                 Watch = () =>
                 {
