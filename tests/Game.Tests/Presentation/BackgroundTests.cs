@@ -237,17 +237,23 @@ public class BackgroundTests : IDisposable
     public void Beats_and_their_flashes_allocate_nothing()
     {
         _run.Frames(3);
+        Beats(); // warm: the point queries' buffers take the size the field needs once
         long before = GC.GetAllocatedBytesForCurrentThread();
         _run.Frames(64);
         long idle = GC.GetAllocatedBytesForCurrentThread() - before; // what the bare frame loop costs
         before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 64; i++)
-        {
-            _world.Hub.FireBPMPulse(i % 4);
-            if (i % 16 == 0) _background.PulseAll(0.5f);
-            _run.Frame();
-        }
+        Beats();
         Assert.Equal(idle, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        void Beats()
+        {
+            for (int i = 0; i < 64; i++)
+            {
+                _world.Hub.FireBPMPulse(i % 4);
+                if (i % 16 == 0) _background.PulseAll(0.5f);
+                _run.Frame();
+            }
+        }
     }
 
     private static Prefab<ColorPulseable> TiledSquare() => new("BG Tile", root =>
