@@ -22,6 +22,21 @@ public class AudioTests
         Assert.False(scene.Music.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(1, 0, 10)] // mono, from the start: round twice
+    [InlineData(1, 13, 7)] // from inside the third pass, across its end
+    [InlineData(2, 3, 5)] // stereo frames stay whole across the wrap
+    public void A_looped_clip_reads_round_its_end_from_any_frame(int channels, long from, int frames)
+    {
+        float[] samples = [.. Enumerable.Range(0, 4 * channels).Select(i => (float)i)];
+        var loop = new LoopedClip(new AudioClip("Loop", samples, 8000, channels));
+        var read = new float[frames * channels];
+        loop.Read(from, read);
+        float[] expected = [.. Enumerable.Range(0, read.Length).Select(i => samples[(int)((from * channels + i) % samples.Length)])];
+        Assert.Equal(expected, read);
+        Assert.Equal(4, loop.LoopFrames);
+    }
+
     [Fact]
     public void Mixer_reads_unknown_parameters_as_zero_decibels()
     {
