@@ -38,7 +38,7 @@ public static partial class SaveGameManager
     private static readonly SaveFileWriter Writer = new();
     private static readonly SaveFileBuilder Builder = new();
     /// <summary>The record every save takes its snapshot into.</summary>
-    private static readonly SaveDataType _snapshot = new();
+    private static readonly SaveDataType Snapshot = new();
 
     /// <summary>A save file is written in milliseconds; a disk that takes this long is not waited for.</summary>
     public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(2);
@@ -100,9 +100,9 @@ public static partial class SaveGameManager
     /// </summary>
     internal static ReadOnlySpan<byte> BuildFile(Game game)
     {
-        _snapshot.Refresh(game);
-        SaveData = _snapshot;
-        return Builder.Build(_snapshot, Salt);
+        Snapshot.Refresh(game);
+        SaveData = Snapshot;
+        return Builder.Build(Snapshot, Salt);
     }
 
     public static void LoadSaveDataFromFile()

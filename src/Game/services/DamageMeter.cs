@@ -97,6 +97,7 @@ public sealed class DamageMeter : Component
         moving[Rng.Range(0, moving.Count)].OnPrimed();
     }
 
+    /// <summary>Listened to and ignored: an attempt counts when it ends, not when its first tap is spent.</summary>
     private static void AttemptOccurred() { }
 
     private void GameStateChanged(GameState state)
