@@ -22,6 +22,7 @@ public sealed class MusicManager : Component
     internal AudioClip? _musicClip;
     private Soundtrack? _soundtrack;
     private int _requestedTrack;
+    private int _heardTrack;
     internal float _bpm = 120f;
 
     internal int _beatCount;
@@ -95,7 +96,7 @@ public sealed class MusicManager : Component
         // The count needs a playing track: with none the estimate would run at twice the clock.
         if (_sounds is { } bank)
         {
-            _requestedTrack = TrackOfDifficulty();
+            _requestedTrack = _heardTrack = TrackOfDifficulty();
             _musicSource.Play(_soundtrack = new Soundtrack(bank.Track(_requestedTrack), bank.Bpm));
             bank.BuildAll(); // the other difficulties' tracks, on worker threads, before they are chosen
         }
@@ -116,6 +117,8 @@ public sealed class MusicManager : Component
     {
         CountBeats(Time.Now);
         FollowDifficulty();
+        // Once a frame, so the effects of a cascade do not each wait on the audio thread for it.
+        if (_soundtrack is not null) _heardTrack = _soundtrack.TrackAt(HeardFrame).Index;
     }
 
     /// <summary>The track of the difficulty being played (the menus play it too); a difficulty past the last track takes them round again.</summary>
@@ -133,12 +136,9 @@ public sealed class MusicManager : Component
     /// <summary>The frame of the music heard now, counted from its start, loops included.</summary>
     private long HeardFrame => (long)Math.Round(PlayedTime * (double)Synth.SampleRate);
 
-    /// <summary>An effect clip as it should sound now: in the key of the track being heard.</summary>
-    public static AudioClip InPlayingKey(AudioClip clip)
-    {
-        if (Instance is not { _soundtrack: { } track, _sounds: { } bank } m) return clip;
-        return bank.InKey(clip, track.TrackAt(m.HeardFrame).Index);
-    }
+    /// <summary>An effect clip as it should sound now: in the key of the track being heard this frame.</summary>
+    public static AudioClip InPlayingKey(AudioClip clip) =>
+        Instance is { _sounds: { } bank } m ? bank.InKey(clip, m._heardTrack) : clip;
 
     /// <summary>
     /// Counts against the track's own total playback (loops included), so the pulses fall on the
