@@ -14,9 +14,15 @@ var scene = new Scene();
 DesktopWindow? window = null;
 try
 {
-    // Checked before the window opens, so that a damaged install is reported even where none can.
     // The music and effects are synthesised while the window opens; the scene waits for them when it takes the bank.
-    _ = Task.Run(() => SoundBank.Shared());
+    double mainAt = StartupClock.Now;
+    Task<double> synthesis = Task.Run(() =>
+    {
+        double from = StartupClock.Now;
+        SoundBank.Shared();
+        return StartupClock.Now - from;
+    });
+    // Checked before the window opens, so that a damaged install is reported even where none can.
     ConfigAssets assets = ConfigAssets.Load(ConfigAssets.DefaultFolder);
     string? unusable = ConfigCheck.Problem(assets);
     DesktopSettings settings = PlatformServices.Settings;
@@ -29,9 +35,12 @@ try
     });
     if (unusable is not null) return Startup.Refuse(window, unusable);
     if (window is null) return 1;
+    double windowAt = StartupClock.Now;
     scene.MainCamera = new GameObject("Main Camera").AddComponent<Camera>();
     GameScene game = GameScene.Build(scene, new GameSceneOptions { Assets = assets });
     game.Events.FireGameStateChanged(GameState.MainMenu);
+    Log.Info($"Start-up: code running at {mainAt:F0} ms, window open at {windowAt:F0} ms, game built at {StartupClock.Now:F0} ms; " +
+             $"the synthesis took {synthesis.Result:F0} ms beside them");
     window.Run();
     WindowPlacement placed = window.Placement;
     (settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight, settings.Fullscreen) =
@@ -46,4 +55,10 @@ catch (Exception e)
 finally
 {
     window?.Dispose();
+}
+
+/// <summary>Milliseconds since the process started, for the start-up line in the log.</summary>
+internal static class StartupClock
+{
+    public static double Now => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 }
