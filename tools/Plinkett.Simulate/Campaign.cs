@@ -26,7 +26,9 @@ public sealed record CampaignRow(int Difficulty, int Level, int Attempts, double
 /// level hint would suggest (the one the current upgrades most outgrow; gold levels are never
 /// suggested), retrying it, spending every upgrade point after each attempt by the shared policy, and
 /// moving on from a level that has taken <see cref="Patience"/> attempts without a better medal until
-/// the next upgrade. It stops when every level is gold or after <see cref="MostAttempts"/> attempts.
+/// the next upgrade. When it has given up on every open level it does not quit but comes back to all of
+/// them, as a person who wants the difficulty done would. It stops when every level is gold or after
+/// <see cref="MostAttempts"/> attempts.
 /// </summary>
 public static class Campaign
 {
@@ -43,7 +45,12 @@ public static class Campaign
         for (int total = 0; total < MostAttempts; total++)
         {
             int id = Suggested(d, sinceBetter);
-            if (id < 0) break;
+            if (id < 0)
+            {
+                Array.Clear(sinceBetter);
+                id = Suggested(d, sinceBetter);
+                if (id < 0) break;
+            }
             Level.Rank before = d.Levels[id].BestRank;
             (_, _, _, float s) = game.Attempt(id, player, seed + total);
             attempts[id]++;
