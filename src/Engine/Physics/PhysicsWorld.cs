@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Plinkett.Engine.Physics;
 
 /// <summary>
@@ -13,7 +15,7 @@ public sealed class PhysicsWorld
     /// <summary>
     /// Room made up front for the touching pairs and the colliders: a field of fully upgraded circles
     /// among the background's silhouettes keeps about 2,700 pairs touching at its busiest, and growing
-    /// the sets then would cost a frame in the middle of a cascade.
+    /// the table then would cost a frame in the middle of a cascade.
     /// </summary>
     private const int PairRoom = 4096, ColliderRoom = 1024, EnteredRoom = 256;
 
@@ -23,9 +25,10 @@ public sealed class PhysicsWorld
     private readonly SpatialGrid _staticGrid = new(cellSize: 64f);
     private bool _staticsChanged = true;
     private readonly List<int> _nearStatics = new(64);
-    private HashSet<long> _touching = new(PairRoom);
-    private HashSet<long> _touchingNow = new(PairRoom);
+    private readonly TouchingPairs _touching = new(PairRoom);
     private readonly List<(Collider2D A, Collider2D B)> _entered = new(EnteredRoom);
+    // Where each moving pair that started touching stands in the grid's item-by-item order.
+    private readonly List<long> _enteredOrder = new(EnteredRoom);
     private int _nextId = 1;
     private long _nextOrder;
 
@@ -80,9 +83,9 @@ public sealed class PhysicsWorld
     /// <summary>Finds the pairs that started touching this frame and tells both objects.</summary>
     internal void Step()
     {
-        (_touching, _touchingNow) = (_touchingNow, _touching);
-        _touchingNow.Clear();
+        _touching.BeginPass();
         _entered.Clear();
+        _enteredOrder.Clear();
 
         _grid.Clear(_moving.Count);
         for (int i = 0; i < _moving.Count; i++)
@@ -103,7 +106,11 @@ public sealed class PhysicsWorld
         // Filed again each frame too, so that a scene that never queries does not pile up moved colliders.
         _index.Sync();
 
-        _grid.ForEachCandidatePair(this, static (world, i, j) => world.TestPair(world._moving[i], world._moving[j]));
+        _grid.ForEachCandidatePair(this, static (world, i, j) =>
+        {
+            if (world.TestPair(world._moving[i], world._moving[j])) world._enteredOrder.Add(world._grid.PairOrder(i, j));
+        });
+        CollectionsMarshal.AsSpan(_enteredOrder).Sort(CollectionsMarshal.AsSpan(_entered));
         // The statics near each moving collider, tested in the order of their list, as a walk of it would.
         foreach (Collider2D m in _moving)
         {
@@ -120,12 +127,15 @@ public sealed class PhysicsWorld
         _entered.Clear();
     }
 
-    private void TestPair(Collider2D a, Collider2D b)
+    /// <summary>True when the pair started touching this frame (it is then in the entered list).</summary>
+    private bool TestPair(Collider2D a, Collider2D b)
     {
         // Objects destroyed this frame leave at its end; they start no contacts meanwhile.
-        if (a.GameObject == b.GameObject || !Usable(a) || !Usable(b) || !a.Shape.Overlaps(b.Shape)) return;
+        if (a.GameObject == b.GameObject || !Usable(a) || !Usable(b) || !a.Shape.Overlaps(b.Shape)) return false;
         long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-        if (_touchingNow.Add(key) && !_touching.Contains(key)) _entered.Add((a, b));
+        if (!_touching.Touch(key)) return false;
+        _entered.Add((a, b));
+        return true;
     }
 
     private static void Notify(Collider2D self, Collider2D other)

@@ -1,30 +1,40 @@
 namespace Plinkett.Engine.Physics;
 
 /// <summary>
-/// A hashed uniform grid over item bounds. A pair is reported once: in the cell where the
-/// lower-left corners of the two items' cell ranges meet, and only when their bounds, kept in a
-/// flat array beside the cells, overlap: most candidates fail that test before any collider is touched.
+/// A hashed uniform grid over item bounds. Once all items are in, their entries are filed contiguously
+/// by bucket (a counting sort), each bucket's entries ordered along x, so that a pass over a crowded
+/// cell sweeps forward only to the entries it overlaps in x instead of walking every pair in it. A pair
+/// is reported once: in the cell where the lower-left corners of the two items' cell ranges meet.
 /// </summary>
 internal sealed class SpatialGrid
 {
     private const int BucketCount = 4096;
 
     private readonly float _cellSize;
-    private readonly int[] _heads = new int[BucketCount];
+    // Where each bucket's entries begin (and the next one's), and a cursor per bucket while filing them.
+    private readonly int[] _starts = new int[BucketCount + 1];
+    private readonly int[] _fill = new int[BucketCount];
     private Entry[] _entries = new Entry[1024];
-    private int _entryCount;
     private CellRange[] _ranges = new CellRange[256];
     private Bounds[] _bounds = new Bounds[256];
+    // The items in order of their left edges, filed in that order so that every bucket comes out sorted.
+    private float[] _lefts = new float[256];
+    private int[] _byLeft = new int[256];
     private int _itemCount;
+    private bool _filed;
 
-    private struct Entry { public int Item, Cx, Cy, Next; }
+    /// <summary>An item in one cell, with its bounds beside it so that the sweep reads one array.</summary>
+    private struct Entry
+    {
+        public float MinX, MaxX, MinY, MaxY;
+        public int Item, Cx, Cy;
+        // Whether this cell is in the first column or row of the item's range: where its pairs are reported.
+        public bool FirstColumn, FirstRow;
+    }
+
     private struct CellRange { public int MinX, MinY, MaxX, MaxY; }
 
-    public SpatialGrid(float cellSize)
-    {
-        _cellSize = cellSize;
-        Array.Fill(_heads, -1);
-    }
+    public SpatialGrid(float cellSize) => _cellSize = cellSize;
 
     /// <summary>
     /// Empties the grid for <paramref name="items"/> items. An item no larger than a cell covers at
@@ -34,65 +44,121 @@ internal sealed class SpatialGrid
     public void Clear(int items)
     {
         if (_entries.Length < items * 4) Array.Resize(ref _entries, items * 4);
-        if (_ranges.Length < items) Array.Resize(ref _ranges, items);
-        if (_bounds.Length < items) Array.Resize(ref _bounds, items);
-        Array.Fill(_heads, -1);
-        _entryCount = 0;
+        if (_ranges.Length < items) Grow(items);
         _itemCount = 0;
+        _filed = false;
     }
 
     /// <summary>Adds item number <paramref name="item"/> (consecutive from 0) with its bounds.</summary>
     public void Insert(int item, in Bounds bounds)
     {
-        CellRange r = RangeOf(bounds);
-        if (item >= _ranges.Length) Array.Resize(ref _ranges, _ranges.Length * 2);
-        if (item >= _bounds.Length) Array.Resize(ref _bounds, _bounds.Length * 2);
-        _ranges[item] = r;
+        if (item >= _ranges.Length) Grow(_ranges.Length * 2);
+        _ranges[item] = RangeOf(bounds);
         _bounds[item] = bounds;
         _itemCount = Math.Max(_itemCount, item + 1);
-        for (int cy = r.MinY; cy <= r.MaxY; cy++)
-            for (int cx = r.MinX; cx <= r.MaxX; cx++)
-            {
-                if (_entryCount == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
-                int bucket = Bucket(cx, cy);
-                _entries[_entryCount] = new Entry { Item = item, Cx = cx, Cy = cy, Next = _heads[bucket] };
-                _heads[bucket] = _entryCount++;
-            }
+        _filed = false;
     }
 
+    /// <summary>Every pair of items whose bounds overlap, once each, the later item first.</summary>
     public void ForEachCandidatePair<TState>(TState state, Action<TState, int, int> visit)
     {
-        for (int e = 0; e < _entryCount; e++)
+        FileEntries();
+        Entry[] entries = _entries;
+        for (int bucket = 0; bucket < BucketCount; bucket++)
         {
-            Entry a = _entries[e];
-            for (int o = a.Next; o >= 0; o = _entries[o].Next)
+            int end = _starts[bucket + 1];
+            for (int p = _starts[bucket]; p < end - 1; p++)
             {
-                Entry b = _entries[o];
-                if (b.Cx != a.Cx || b.Cy != a.Cy || b.Item == a.Item) continue;
-                CellRange ra = _ranges[a.Item], rb = _ranges[b.Item];
-                if (Math.Max(ra.MinX, rb.MinX) != a.Cx || Math.Max(ra.MinY, rb.MinY) != a.Cy) continue;
-                if (!_bounds[a.Item].Overlaps(_bounds[b.Item])) continue;
-                visit(state, a.Item, b.Item);
+                ref Entry a = ref entries[p];
+                for (int q = p + 1; q < end; q++)
+                {
+                    ref Entry b = ref entries[q];
+                    if (b.MinX > a.MaxX) break;
+                    if (b.Cx != a.Cx || b.Cy != a.Cy || b.MinY > a.MaxY || a.MinY > b.MaxY) continue;
+                    if (!(a.FirstColumn || b.FirstColumn) || !(a.FirstRow || b.FirstRow)) continue;
+                    if (a.Item > b.Item) visit(state, a.Item, b.Item);
+                    else visit(state, b.Item, a.Item);
+                }
             }
         }
+    }
+
+    /// <summary>
+    /// Where a pair stands in the order item by item: by the later item, then the cell the two meet in
+    /// (row by row), then the earlier item, latest first. Contacts are told in this order whatever order
+    /// the sweep met them in, so that what one contact sets off never depends on how the cells were filed.
+    /// </summary>
+    public long PairOrder(int later, int earlier)
+    {
+        CellRange r = _ranges[later], o = _ranges[earlier];
+        long row = Math.Max(r.MinY, o.MinY) - r.MinY, column = Math.Max(r.MinX, o.MinX) - r.MinX;
+        return ((long)later << 40) | (row << 33) | (column << 26) | (uint)(0x3FFFFFF - earlier);
     }
 
     /// <summary>The items whose bounds overlap <paramref name="bounds"/>, each once, in the order met.</summary>
     public void CollectOverlapping(in Bounds bounds, List<int> items)
     {
         items.Clear();
-        if (_entryCount == 0) return;
+        if (_itemCount == 0) return;
+        FileEntries();
         CellRange q = RangeOf(bounds);
         for (int cy = q.MinY; cy <= q.MaxY; cy++)
             for (int cx = q.MinX; cx <= q.MaxX; cx++)
-                for (int e = _heads[Bucket(cx, cy)]; e >= 0; e = _entries[e].Next)
+            {
+                int bucket = Bucket(cx, cy), end = _starts[bucket + 1];
+                for (int e = _starts[bucket]; e < end; e++)
                 {
-                    Entry a = _entries[e];
+                    ref Entry a = ref _entries[e];
+                    if (a.MinX > bounds.Max.X) break;
                     if (a.Cx != cx || a.Cy != cy) continue;
-                    CellRange r = _ranges[a.Item];
-                    if (Math.Max(r.MinX, q.MinX) != cx || Math.Max(r.MinY, q.MinY) != cy) continue;
-                    if (_bounds[a.Item].Overlaps(bounds)) items.Add(a.Item);
+                    // Reported in the cell where the two ranges' lower-left corners meet, as pairs are.
+                    if (!(a.FirstColumn || cx == q.MinX) || !(a.FirstRow || cy == q.MinY)) continue;
+                    if (a.MaxX >= bounds.Min.X && a.MinY <= bounds.Max.Y && bounds.Min.Y <= a.MaxY) items.Add(a.Item);
                 }
+            }
+    }
+
+    /// <summary>Files every item's entries by bucket, each bucket in order of the items' left edges.</summary>
+    private void FileEntries()
+    {
+        if (_filed) return;
+        _filed = true;
+        Array.Clear(_starts);
+        int n = _itemCount;
+        for (int i = 0; i < n; i++)
+        {
+            CellRange r = _ranges[i];
+            for (int cy = r.MinY; cy <= r.MaxY; cy++)
+                for (int cx = r.MinX; cx <= r.MaxX; cx++)
+                    _starts[Bucket(cx, cy) + 1]++;
+            _lefts[i] = _bounds[i].Min.X;
+            _byLeft[i] = i;
+        }
+        for (int b = 0; b < BucketCount; b++) _starts[b + 1] += _starts[b];
+        if (_entries.Length < _starts[BucketCount]) Array.Resize(ref _entries, _starts[BucketCount]);
+        Array.Copy(_starts, _fill, BucketCount);
+        _lefts.AsSpan(0, n).Sort(_byLeft.AsSpan(0, n));
+        for (int k = 0; k < n; k++)
+        {
+            int item = _byLeft[k];
+            CellRange r = _ranges[item];
+            Bounds box = _bounds[item];
+            for (int cy = r.MinY; cy <= r.MaxY; cy++)
+                for (int cx = r.MinX; cx <= r.MaxX; cx++)
+                    _entries[_fill[Bucket(cx, cy)]++] = new Entry
+                    {
+                        MinX = box.Min.X, MaxX = box.Max.X, MinY = box.Min.Y, MaxY = box.Max.Y,
+                        Item = item, Cx = cx, Cy = cy, FirstColumn = cx == r.MinX, FirstRow = cy == r.MinY,
+                    };
+        }
+    }
+
+    private void Grow(int items)
+    {
+        Array.Resize(ref _ranges, items);
+        Array.Resize(ref _bounds, items);
+        Array.Resize(ref _lefts, items);
+        Array.Resize(ref _byLeft, items);
     }
 
     private CellRange RangeOf(in Bounds bounds)
