@@ -93,12 +93,17 @@ public static class Geometry
         return t0 <= t1;
     }
 
+    /// <summary>
+    /// Whether the outlines cross or one holds the other. The corner-inside tests come first: they are
+    /// cheaper than crossing every edge with every edge, and shapes piled on each other pass them.
+    /// </summary>
     public static bool PolygonsOverlap(ReadOnlySpan<Vec2> a, ReadOnlySpan<Vec2> b)
     {
         if (a.Length == 0 || b.Length == 0) return false;
+        if (PointInPolygon(a[0], b) || PointInPolygon(b[0], a)) return true;
         for (int i = 0, j = a.Length - 1; i < a.Length; j = i++)
             for (int k = 0, l = b.Length - 1; k < b.Length; l = k++)
                 if (SegmentIntersection(a[j], a[i], b[l], b[k], out _)) return true;
-        return PointInPolygon(a[0], b) || PointInPolygon(b[0], a);
+        return false;
     }
 }
