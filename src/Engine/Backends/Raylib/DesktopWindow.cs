@@ -29,6 +29,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly TextDrawer _text;
     private readonly SceneDrawer _drawer;
     private readonly FrameBatch _batch = new();
+    private readonly SoftEdgeShader? _softEdges;
     private readonly AudioDevice? _audio;
     private readonly StreamedMusicPlayer? _music;
     private readonly DeviceSoundPlayer? _sound;
@@ -43,13 +44,15 @@ public sealed class DesktopWindow : IDisposable
     private WindowPlacement _windowed;
     private string? _pendingScreenshot;
 
-    private DesktopWindow(Scene scene, WindowOptions options, DirectoryInfo scratch)
+    private DesktopWindow(Scene scene, WindowOptions options, DirectoryInfo scratch, bool multisampled)
     {
         _scene = scene;
         _options = options;
         _scratch = scratch;
         _text = new TextDrawer();
-        _drawer = new SceneDrawer(_text);
+        // Without multisampling, edges are smoothed by the shader instead; a window asked to go without either stays hard.
+        if (options.Antialias && !multisampled) _softEdges = SoftEdgeShader.Load();
+        _drawer = new SceneDrawer(_text, _softEdges is not null);
         _audio = options.Audio ? AudioDevice.Open() : null;
         if (_audio is null) return; // the scene keeps its silent players
         scene.Music = _music = new StreamedMusicPlayer(_audio, scene.Mixer, scene.Clock);
@@ -72,9 +75,14 @@ public sealed class DesktopWindow : IDisposable
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        bool multisampled = false;
         if (options.Antialias && !options.AntialiasInSoftware && SoftwareGl.Likely())
-            Log.Info("No graphics card to draw with: the window goes without multisampling, which the processor would pay for");
-        else if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+            Log.Info("No graphics card to draw with: the window goes without multisampling, which the processor would pay for; edges are smoothed by the shader");
+        else if (options.Antialias)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+            multisampled = true;
+        }
         if (options.LimitFrameRate) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         DirectoryInfo scratch = OpenWindowIn(options);
@@ -94,7 +102,7 @@ public sealed class DesktopWindow : IDisposable
             SetTargetFPS(60);
         }
         Rlgl.DisableBackfaceCulling(); // game meshes may wind either way
-        var window = new DesktopWindow(scene, options, scratch);
+        var window = new DesktopWindow(scene, options, scratch, multisampled);
         window.Place(options.Placement);
         window._lastFrame = window._clock.Elapsed.TotalSeconds;
         return window;
@@ -190,7 +198,12 @@ public sealed class DesktopWindow : IDisposable
         }
         BeginDrawing();
         ClearBackground(ToColor(camera?.Background ?? Rgba.Black));
-        if (camera is not null) _drawer.Draw(_scene, camera, _width, _height);
+        if (camera is not null)
+        {
+            _softEdges?.Begin();
+            _drawer.Draw(_scene, camera, _width, _height);
+            if (_softEdges is not null) SoftEdgeShader.End();
+        }
         else if (!_warnedNoCamera)
         {
             _warnedNoCamera = true;
@@ -257,6 +270,7 @@ public sealed class DesktopWindow : IDisposable
         TrackFocus(false); // quitting loses the focus too, so the game saves
         CloseAudio();
         _text.Dispose();
+        _softEdges?.Dispose();
         _batch.Dispose();
         CloseWindow();
         try { _scratch.Delete(recursive: true); }

@@ -21,6 +21,25 @@ internal sealed unsafe class FrameBatch : IDisposable
         _batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
         *_batch = Rlgl.LoadRenderBatch(2, Quads);
         Rlgl.SetRenderBatchActive(_batch);
+        FeedNormals();
+    }
+
+    /// <summary>
+    /// raylib's batch fills a normal per vertex but ties it to the shader only where the default shader
+    /// reads normals, which it does not; the soft-edge shader does, so the normals are tied to their place here.
+    /// </summary>
+    private void FeedNormals()
+    {
+        const int Normal = 2, Float = 0x1406; // raylib's attribute place for normals; GL_FLOAT
+        for (int i = 0; i < _batch->BufferCount; i++)
+        {
+            VertexBuffer* buffer = &_batch->VertexBuffer[i];
+            Rlgl.EnableVertexArray(buffer->VaoId);
+            Rlgl.EnableVertexBuffer(buffer->VboId[Normal]);
+            Rlgl.SetVertexAttribute(Normal, 3, Float, false, 0, 0);
+            Rlgl.EnableVertexAttribute(Normal);
+            Rlgl.DisableVertexArray();
+        }
     }
 
     public void Dispose()

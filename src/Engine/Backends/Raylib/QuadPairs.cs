@@ -14,19 +14,23 @@ internal static class QuadPairs
     /// <summary>Four vertex indices per quad, drawn as (0, 1, 2) and (0, 2, 3); a lone triangle repeats its last vertex.</summary>
     public static int[] Of(Mesh mesh) => Cache.GetValue(mesh, static m => Pair(m.Indices));
 
-    internal static int[] Pair(ReadOnlySpan<int> indices)
+    /// <param name="triangles">When given, gets two triangle numbers per quad: the one drawn as (0, 1, 2), then the one
+    /// drawn as (0, 2, 3) or -1 for a lone triangle.</param>
+    internal static int[] Pair(ReadOnlySpan<int> indices, List<int>? triangles = null)
     {
         var quads = new List<int>(indices.Length / 3 * 4);
-        int triangles = indices.Length / 3;
-        for (int t = 0; t < triangles; t++)
+        int count = indices.Length / 3;
+        for (int t = 0; t < count; t++)
         {
             ReadOnlySpan<int> a = indices.Slice(t * 3, 3);
-            if (t + 1 < triangles && TryJoin(a, indices.Slice(t * 3 + 3, 3), quads))
+            if (t + 1 < count && TryJoin(a, indices.Slice(t * 3 + 3, 3), quads))
             {
+                triangles?.AddRange([t, t + 1]);
                 t++;
                 continue;
             }
             quads.AddRange([a[0], a[1], a[2], a[2]]);
+            triangles?.AddRange([t, -1]);
         }
         return quads.ToArray();
     }

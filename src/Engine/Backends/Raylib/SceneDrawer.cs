@@ -7,17 +7,24 @@ namespace Plinkett.Engine.Backends.Raylib;
 /// <summary>
 /// Draws the scene's renderers through the camera, farthest first. Every shape goes into raylib's
 /// batch as untextured quads, so meshes, lines, trails and particles share draw calls whatever their
-/// order; only text (a textured font atlas) starts a new one.
+/// order; only text (a textured font atlas) starts a new one. Where the window has no multisampling,
+/// meshes, lines and trails are drawn with soft edges (<see cref="SoftEdgeShader"/>).
 /// </summary>
 internal sealed class SceneDrawer
 {
     private readonly TextDrawer _text;
     private readonly StripBuilder _strip = new();
+    private readonly SoftEdgeBuilder _soft = new();
+    private readonly bool _softEdges;
 
     // World → screen: x' = (x - cameraX) * _scale + _centreX, y' = _centreY - (y - cameraY) * _scale.
     private float _scale, _centreX, _centreY, _cameraX, _cameraY;
 
-    public SceneDrawer(TextDrawer text) => _text = text;
+    public SceneDrawer(TextDrawer text, bool softEdges)
+    {
+        _text = text;
+        _softEdges = softEdges;
+    }
 
     public void Draw(Scene scene, Camera camera, int width, int height)
     {
@@ -60,8 +67,21 @@ internal sealed class SceneDrawer
         float ax = cos * s.X * _scale, bx = -sin * s.Y * _scale, tx = (p.X - _cameraX) * _scale + _centreX;
         float ay = -sin * s.X * _scale, by = -cos * s.Y * _scale, ty = _centreY - (p.Y - _cameraY) * _scale;
         ReadOnlySpan<Vec2> v = mesh.Vertices;
+        if (_softEdges)
+        {
+            _soft.Build(SoftEdgePieces.Of(mesh), v, ax, bx, tx, ay, by, ty);
+            BeginQuads(_soft.Count, soft: true);
+            Color(color, 1f);
+            foreach (SoftVertex q in _soft.Vertices)
+            {
+                Rlgl.TexCoord2f(q.U, q.V);
+                Rlgl.Vertex2f(q.X, q.Y);
+            }
+            Rlgl.End();
+            return;
+        }
         int[] quads = QuadPairs.Of(mesh);
-        BeginQuads(quads.Length);
+        BeginQuads(quads.Length, soft: false);
         Color(color, 1f);
         foreach (int i in quads)
         {
@@ -77,7 +97,7 @@ internal sealed class SceneDrawer
         if (n < 2) return;
         _strip.Clear();
         for (int i = 0; i < n; i++) _strip.Add(ToScreen(line.WorldPoint(i)), line.Width * 0.5f * _scale, 1f);
-        _strip.Emit(color, line.Loop);
+        _strip.Emit(color, line.Loop, _softEdges);
     }
 
     private void DrawTrail(TrailRenderer trail, Rgba color)
@@ -92,7 +112,7 @@ internal sealed class SceneDrawer
             float life = 1f - age;
             _strip.Add(ToScreen(p), trail.Width * 0.5f * _scale * life, life);
         }
-        _strip.Emit(color, loop: false);
+        _strip.Emit(color, loop: false, _softEdges);
     }
 
     private void DrawParticles(ParticleBurst burst, Rgba color)
@@ -100,7 +120,7 @@ internal sealed class SceneDrawer
         int n = burst.ActiveCount;
         if (n == 0) return;
         float half = burst.Size * 0.5f * _scale;
-        BeginQuads(n * 4);
+        BeginQuads(n * 4, soft: false); // squares a few pixels across, fading: hard edges do not show
         for (int i = 0; i < n; i++)
         {
             Vec2 p = ToScreen(burst.GetParticle(i, out float age));
@@ -121,13 +141,16 @@ internal sealed class SceneDrawer
 
     /// <summary>
     /// Opens untextured quads: raylib keeps the last texture (a font's, after text) for quads that
-    /// follow, so the plain white one is named each time; naming the one in use costs nothing.
+    /// follow, so the plain white one is named each time; naming the one in use costs nothing. The
+    /// normal tells the soft-edge shader whether the texture coordinates are edge distances.
     /// </summary>
-    internal static void BeginQuads(int vertices)
+    internal static void BeginQuads(int vertices, bool soft)
     {
         Rlgl.CheckRenderBatchLimit(vertices);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
+        if (soft) Rlgl.Normal3f(1f, 0f, 0f);
+        else Rlgl.Normal3f(0f, 0f, 1f);
     }
 
     internal static void Color(Rgba c, float alpha) =>

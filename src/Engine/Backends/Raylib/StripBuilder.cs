@@ -31,7 +31,11 @@ internal sealed class StripBuilder
         _count++;
     }
 
-    public void Emit(Rgba color, bool loop)
+    /// <summary>
+    /// Draws the band. Soft: each side moves half a pixel out and fades across its true place (see
+    /// <see cref="SoftEdgeBuilder"/>), so a thin line is as faint as its width rather than a row of steps.
+    /// </summary>
+    public void Emit(Rgba color, bool loop, bool soft)
     {
         int n = _count;
         if (loop && n > 2 && Vec2.DistanceSquared(_points[0], _points[n - 1]) < 1e-6f) n--;
@@ -39,19 +43,39 @@ internal sealed class StripBuilder
         loop &= n > 2;
         for (int i = 0; i < n; i++) _offsets[i] = Offset(i, n, loop);
         int segments = loop ? n : n - 1;
-        SceneDrawer.BeginQuads(segments * 4);
+        SceneDrawer.BeginQuads(segments * 4, soft);
         for (int s = 0; s < segments; s++)
         {
             int a = s, b = (s + 1) % n;
-            Vec2 a0 = _points[a] + _offsets[a], a1 = _points[a] - _offsets[a];
-            Vec2 b0 = _points[b] + _offsets[b], b1 = _points[b] - _offsets[b];
-            SceneDrawer.Color(color, _alphas[a]); Rlgl.Vertex2f(a0.X, a0.Y); Rlgl.Vertex2f(a1.X, a1.Y);
-            SceneDrawer.Color(color, _alphas[b]); Rlgl.Vertex2f(b1.X, b1.Y); Rlgl.Vertex2f(b0.X, b0.Y);
+            Vec2 pa = _points[a], pb = _points[b], oa = _offsets[a], ob = _offsets[b];
+            float ha = _halfWidths[a], hb = _halfWidths[b];
+            if (!soft)
+            {
+                Vec2 a0 = pa + oa * ha, a1 = pa - oa * ha, b0 = pb + ob * hb, b1 = pb - ob * hb;
+                SceneDrawer.Color(color, _alphas[a]); Rlgl.Vertex2f(a0.X, a0.Y); Rlgl.Vertex2f(a1.X, a1.Y);
+                SceneDrawer.Color(color, _alphas[b]); Rlgl.Vertex2f(b1.X, b1.Y); Rlgl.Vertex2f(b0.X, b0.Y);
+                continue;
+            }
+            Vec2 l0 = pa + oa * ha, l1 = pb + ob * hb, r0 = pa - oa * ha, r1 = pb - ob * hb;
+            SoftEdgeBuilder.Line(l0, l1, (r0 + r1) * 0.5f, out float lx, out float ly, out float lc);
+            SoftEdgeBuilder.Line(r0, r1, (l0 + l1) * 0.5f, out float rx, out float ry, out float rc);
+            SceneDrawer.Color(color, _alphas[a]);
+            Soft(pa + oa * (ha + 0.5f), lx, ly, lc, rx, ry, rc);
+            Soft(pa - oa * (ha + 0.5f), lx, ly, lc, rx, ry, rc);
+            SceneDrawer.Color(color, _alphas[b]);
+            Soft(pb - ob * (hb + 0.5f), lx, ly, lc, rx, ry, rc);
+            Soft(pb + ob * (hb + 0.5f), lx, ly, lc, rx, ry, rc);
         }
         Rlgl.End();
     }
 
-    /// <summary>From point i to the left edge of the band: along the mitre of its two segments.</summary>
+    private static void Soft(Vec2 at, float lx, float ly, float lc, float rx, float ry, float rc)
+    {
+        Rlgl.TexCoord2f(lx * at.X + ly * at.Y - lc + 0.5f, rx * at.X + ry * at.Y - rc + 0.5f);
+        Rlgl.Vertex2f(at.X, at.Y);
+    }
+
+    /// <summary>From point i to the left edge of the band, per unit of half-width: along the mitre of its two segments.</summary>
     private Vec2 Offset(int i, int n, bool loop)
     {
         bool hasPrev = loop || i > 0, hasNext = loop || i < n - 1;
@@ -61,11 +85,10 @@ internal sealed class StripBuilder
         if (!hasPrev) inDir = outDir;
         Vec2 inNormal = new(-inDir.Y, inDir.X), outNormal = new(-outDir.Y, outDir.X);
         Vec2 sum = inNormal + outNormal;
-        float h = _halfWidths[i];
-        if (sum.LengthSquared() < 1e-6f) return outNormal * h; // the line doubles back on itself
+        if (sum.LengthSquared() < 1e-6f) return outNormal; // the line doubles back on itself
         Vec2 miter = Vec2.Normalize(sum);
         float cos = Vec2.Dot(miter, outNormal);
-        return miter * (h / MathF.Max(cos, 1f / MiterLimit));
+        return miter / MathF.Max(cos, 1f / MiterLimit);
     }
 
     private void Grow()

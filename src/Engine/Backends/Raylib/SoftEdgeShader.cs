@@ -1,0 +1,73 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Plinkett.Engine.Backends.Raylib;
+
+/// <summary>
+/// raylib's shader with soft edges added, for windows without multisampling. Shapes are drawn with the
+/// normal (1, 0, 0) and carry in their texture coordinates, per edge, how far inside it each vertex is
+/// (plus half a pixel); the plain white texture looks the same at any coordinate. Text keeps the normal
+/// (0, 0, 1) that raylib gives its quads, and its texture coordinates mean what they always did.
+/// </summary>
+internal sealed class SoftEdgeShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragSoft;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragSoft = vertexNormal.x;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The share of a pixel inside both edges, each measured across the pixel: 0.5 on the edge itself.
+    private const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragSoft;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 inside = clamp(fragTexCoord, 0.0, 1.0);
+            float cover = fragSoft > 0.5 ? inside.x * inside.y : 1.0;
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor * vec4(1.0, 1.0, 1.0, cover);
+        }
+        """;
+
+    private Shader _shader;
+
+    private SoftEdgeShader(Shader shader) => _shader = shader;
+
+    /// <summary>The shader, or null (with a log line) where it does not compile: shapes are then drawn with hard edges.</summary>
+    public static SoftEdgeShader? Load()
+    {
+        Shader shader = LoadShaderFromMemory(Vertex, Fragment);
+        if (IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) return new SoftEdgeShader(shader);
+        Log.Warning("The soft-edge shader did not compile: shapes are drawn with hard edges");
+        return null;
+    }
+
+    public void Begin() => BeginShaderMode(_shader);
+
+    public static void End() => EndShaderMode();
+
+    public void Dispose()
+    {
+        if (_shader.Id == 0) return;
+        UnloadShader(_shader);
+        _shader = default;
+    }
+}
