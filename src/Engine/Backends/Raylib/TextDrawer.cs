@@ -15,6 +15,9 @@ internal sealed class TextDrawer : IDisposable
     /// <summary>Glyphs are rasterised this many pixels tall; smaller text is filtered down from them.</summary>
     private const int AtlasSize = 64;
 
+    /// <summary>Empty pixels around each glyph in the atlas, so that filtered edges take nothing from a neighbour.</summary>
+    private const int GlyphPadding = 4;
+
     private static readonly string[] Preferred =
     [
         "DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "segoeui.ttf", "Arial.ttf", "Helvetica.ttf",
@@ -141,15 +144,36 @@ internal sealed class TextDrawer : IDisposable
             return false;
         }
         int[] codepoints = Codepoints();
-        font = LoadFontFromMemory(".ttf", data, AtlasSize, codepoints, codepoints.Length);
-        if (!IsFontValid(font) || font.GlyphCount == 0)
+        font = Rasterise(data, codepoints);
+        if (font.GlyphCount == 0)
         {
             Log.Warning($"Font {path} cannot be loaded");
             return false;
         }
-        GenTextureMipmaps(ref font.Texture);
         SetTextureFilter(font.Texture, TextureFilter.Trilinear); // smooth at every size the game scales text to
         return true;
+    }
+
+    /// <summary>
+    /// The glyphs rasterised into one atlas whose smaller levels are made here, before the upload: a
+    /// driver that draws on the processor takes a tenth of a second to make them itself.
+    /// </summary>
+    private static unsafe Font Rasterise(byte[] data, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* wanted = codepoints)
+            glyphs = LoadFontData(file, data.Length, AtlasSize, wanted, codepoints.Length, FontType.Default);
+        if (glyphs == null) return default;
+        Rectangle* recs;
+        Image atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+        ImageMipmaps(&atlas);
+        Texture2D texture = LoadTextureFromImage(atlas);
+        UnloadImage(atlas);
+        var font = new Font { BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        if (IsFontValid(font)) return font;
+        UnloadFont(font);
+        return default;
     }
 
     /// <summary>Printable ASCII, Latin-1 letters and the typographic marks a game's texts use.</summary>
