@@ -22,9 +22,12 @@ try
         SoundBank.Shared();
         return StartupClock.Now - from;
     });
-    // Checked before the window opens, so that a damaged install is reported even where none can.
-    ConfigAssets assets = ConfigAssets.Load(ConfigAssets.DefaultFolder);
-    string? unusable = ConfigCheck.Problem(assets);
+    // Read and checked on another core while the window opens; a damaged install is reported even where no window can open.
+    Task<(ConfigAssets Assets, string? Unusable)> configuration = Task.Run(() =>
+    {
+        ConfigAssets loaded = ConfigAssets.Load(ConfigAssets.DefaultFolder);
+        return (loaded, ConfigCheck.Problem(loaded));
+    });
     DesktopSettings settings = PlatformServices.Settings;
     window = DesktopWindow.Open(scene, new WindowOptions
     {
@@ -33,6 +36,7 @@ try
         Screenshots = data,
         Placement = new WindowPlacement(settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight, settings.Fullscreen),
     });
+    (ConfigAssets assets, string? unusable) = configuration.GetAwaiter().GetResult();
     if (unusable is not null) return Startup.Refuse(window, unusable);
     if (window is null) return 1;
     double windowAt = StartupClock.Now;
