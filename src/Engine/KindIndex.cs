@@ -12,6 +12,9 @@ internal abstract class KindIndex
     /// <summary>Components of this kind were torn down this frame: the list drops them at the frame's end.</summary>
     public bool Dirty;
 
+    /// <summary>Scratch while the scene makes room for its pools: how many members the list may hold at once.</summary>
+    public int Room;
+
     /// <summary>Whether components of the given type belong here.</summary>
     public abstract bool Takes(Type type);
 }

@@ -43,8 +43,18 @@ internal sealed class PooledTree
         // Woken again in the order they were first made in.
         components.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         _components = components.ToArray();
-        foreach (Component c in _components) c.Remember();
+        foreach (Component c in _components)
+        {
+            c.Remember();
+            if (c is Rendering.Renderer) RendererCount++;
+            if (c is Physics.Collider2D) ColliderCount++;
+        }
     }
+
+    /// <summary>Its components, and how many of them draw or collide: the room its life takes in the scene's lists.</summary>
+    public ReadOnlySpan<Component> Components => _components;
+    public int RendererCount { get; }
+    public int ColliderCount { get; }
 
     /// <summary>The template that made it, which takes it back.</summary>
     public object Template { get; }

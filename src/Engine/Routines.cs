@@ -69,7 +69,20 @@ public sealed class RoutineScheduler
     // routines are kept when done and handed out again.
     private readonly Stack<Routine> _spareDelays = new();
 
+    private int _delaysMade;
+
     internal RoutineScheduler(Scene scene) => _scene = scene;
+
+    /// <summary>
+    /// Makes delayed calls' routines ahead, outside play, until <paramref name="count"/> exist (waiting or
+    /// spare), with room in the running list for them, so that a cascade priming every shape builds none.
+    /// </summary>
+    public void ReserveDelays(int count)
+    {
+        _routines.EnsureCapacity(_routines.Count + count);
+        // A spare has no host until it is handed out.
+        for (; _delaysMade < count; _delaysMade++) _spareDelays.Push(new Routine(null!, null, 0));
+    }
 
     public int Count => _routines.Count;
 
@@ -93,7 +106,13 @@ public sealed class RoutineScheduler
     internal Routine Delay(Component host, Action action, float seconds)
     {
         if (!host.IsActiveAndLive) return new Routine(host, null, _scene.Clock.Frame) { Done = true };
-        Routine routine = _spareDelays.Count > 0 ? _spareDelays.Pop() : new Routine(host, null, 0);
+        Routine routine;
+        if (_spareDelays.Count > 0) routine = _spareDelays.Pop();
+        else
+        {
+            routine = new Routine(host, null, 0);
+            _delaysMade++;
+        }
         routine.Reuse(host, action, _scene.Clock.Frame, _scene.Clock.PreciseNow, seconds);
         _routines.Add(routine);
         host.RoutineCount++;

@@ -31,9 +31,17 @@ public sealed class Scene
     private readonly List<GameObject> _builtObjects = new();
     private readonly List<Component> _builtComponents = new();
     private readonly Stack<List<Component>> _spareBatches = new();
-    // Pooled templates' objects destroyed this frame, and those waiting to be reused, by template.
+    // Pooled templates' objects destroyed this frame, and each template's pool: those waiting to be
+    // reused, and how many it holds in play or waiting.
     private readonly List<PooledTree> _released = new();
-    private readonly Dictionary<object, Stack<PooledTree>> _idle = new();
+    private readonly Dictionary<object, Pool> _pools = new();
+    private bool _roomForPools;
+
+    private sealed class Pool
+    {
+        public readonly Stack<PooledTree> Idle = new();
+        public int Made;
+    }
     private int _buildDepth;
     private int _nextOrder;
 
@@ -239,6 +247,8 @@ public sealed class Scene
         kind = new KindIndex<T>();
         foreach ((Component c, int order) in _components)
             if (c.Order == order && !c.GameObject.TornDown && kind.Takes(c.GetType())) kind.Members.Add(c);
+        // Room for the waiting pooled objects of the kind too, as when the pools were filled.
+        _roomForPools |= _pools.Count > 0;
         _kinds.Add(typeof(T), kind);
         _kindList.Add(kind);
         _kindsOfType.Clear();
@@ -325,17 +335,67 @@ public sealed class Scene
         // Out of every list now: pooled objects wait for their template's next instance.
         foreach (PooledTree tree in _released)
         {
-            if (!tree.Intact()) continue;
+            Pool pool = PoolOf(tree.Template);
+            if (!tree.Intact())
+            {
+                pool.Made--;
+                continue;
+            }
             tree.Detach();
-            if (!_idle.TryGetValue(tree.Template, out Stack<PooledTree>? idle)) _idle.Add(tree.Template, idle = new Stack<PooledTree>());
-            idle.Push(tree);
+            pool.Idle.Push(tree);
         }
         _released.Clear();
+        if (_roomForPools) MakeRoomForPools();
     }
 
     /// <summary>A destroyed object of a pooled template, waiting to be reused; none when all are in play.</summary>
     internal PooledTree? TakeIdle(object template) =>
-        _idle.TryGetValue(template, out Stack<PooledTree>? idle) && idle.TryPop(out PooledTree? tree) ? tree : null;
+        _pools.TryGetValue(template, out Pool? pool) && pool.Idle.TryPop(out PooledTree? tree) ? tree : null;
+
+    /// <summary>A pooled template built one more object, which its pool holds from now on.</summary>
+    internal void Pooled(object template) => PoolOf(template).Made++;
+
+    /// <summary>Pools were filled ahead: at the end of this frame, once the new objects wait, the lists are made room in.</summary>
+    internal void WantRoomForPools() => _roomForPools = true;
+
+    /// <summary>
+    /// Makes room in the lists a life passes through (the kinds it is filed under, waiting to start,
+    /// drawn, colliding, destroyed) for every waiting pooled object in play at once beside what is in
+    /// play now, so that the busiest moment of a cascade grows none of them.
+    /// </summary>
+    private void MakeRoomForPools()
+    {
+        _roomForPools = false;
+        int components = 0, renderers = 0, colliders = 0, roots = 0;
+        foreach (KindIndex kind in _kindList) kind.Room = kind.Members.Count;
+        foreach (Pool pool in _pools.Values)
+            foreach (PooledTree tree in pool.Idle)
+            {
+                roots++;
+                components += tree.Components.Length;
+                renderers += tree.RendererCount;
+                colliders += tree.ColliderCount;
+                foreach (Component c in tree.Components)
+                    foreach (KindIndex kind in KindsOf(c.GetType())) kind.Room++;
+            }
+        foreach (KindIndex kind in _kindList) kind.Members.EnsureCapacity(kind.Room);
+        _pendingStart.EnsureCapacity(components);
+        _updating.EnsureCapacity(_updating.Count + components);
+        _components.EnsureCapacity(_components.Count + components);
+        _destroyQueue.EnsureCapacity(roots);
+        _released.EnsureCapacity(roots);
+        Renderers.EnsureCapacity(Renderers.Count + renderers);
+        Physics.EnsureCapacity(Physics.ColliderCount + colliders);
+    }
+
+    /// <summary>How many objects of a pooled template there are, in play or waiting.</summary>
+    internal int PoolSize(object template) => _pools.TryGetValue(template, out Pool? pool) ? pool.Made : 0;
+
+    private Pool PoolOf(object template)
+    {
+        if (!_pools.TryGetValue(template, out Pool? pool)) _pools.Add(template, pool = new Pool());
+        return pool;
+    }
 
     private void Teardown(GameObject gameObject)
     {

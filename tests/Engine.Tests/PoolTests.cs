@@ -163,31 +163,65 @@ public class PoolTests
         public override void Start() => GetComponent<ParticleBurst>()!.Emit(8);
     }
 
+    private static Prefab<Spark> SparkTemplate() => new("Spark", root =>
+    {
+        root.AddComponent<CircleCollider2D>().Radius = 3f;
+        root.AddComponent<TrailRenderer>();
+        root.AddComponent<ParticleBurst>();
+        return root.AddComponent<Spark>();
+    }, pooled: true);
+
+    private readonly List<Spark> _live = new(100);
+
+    /// <summary>Sparks made in one frame, living two frames, destroyed together.</summary>
+    private void Life(Scene scene, Prefab<Spark> template, int sparks = 20)
+    {
+        for (int i = 0; i < sparks; i++) template.Instantiate(new Vec3(i * 3f, 0f, 0f));
+        scene.Step(Step);
+        scene.Step(Step);
+        List<Spark> live = _live;
+        scene.FindAll(live);
+        foreach (Spark s in live) Scene.Destroy(s.GameObject);
+        scene.Step(Step);
+    }
+
     [Fact]
     public void Reuse_after_warm_up_allocates_nothing()
     {
         var scene = new Scene();
-        var template = new Prefab<Spark>("Spark", root =>
-        {
-            root.AddComponent<CircleCollider2D>().Radius = 3f;
-            root.AddComponent<TrailRenderer>();
-            root.AddComponent<ParticleBurst>();
-            return root.AddComponent<Spark>();
-        }, pooled: true);
-        var live = new List<Spark>();
-        void Life()
-        {
-            for (int i = 0; i < 20; i++) template.Instantiate(new Vec3(i * 3f, 0f, 0f));
-            scene.Step(Step);
-            scene.Step(Step);
-            scene.FindAll(live);
-            foreach (Spark s in live) Scene.Destroy(s.GameObject);
-            scene.Step(Step);
-        }
-        Life();
-        Life();
+        Prefab<Spark> template = SparkTemplate();
+        Life(scene, template);
+        Life(scene, template);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) Life();
+        for (int i = 0; i < 10; i++) Life(scene, template);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Reserved_instances_sleep_until_used_and_their_first_use_builds_nothing()
+    {
+        var scene = new Scene();
+        Prefab<Effect> effects = Template(pooled: true);
+        effects.Reserve(3);
+        scene.Step(Step);
+        Assert.Equal(0, scene.ObjectCount);
+        Assert.Equal(0, scene.Renderers.Count);
+        Assert.Null(scene.FindFirst<Effect>());
+        effects.Reserve(2); // the pool already holds more
+        Effect[] three = [effects.Instantiate(Vec3.Zero), effects.Instantiate(new Vec3(50f, 0f, 0f)), effects.Instantiate(new Vec3(100f, 0f, 0f))];
+        scene.Step(Step);
+        foreach (Effect e in three) Assert.Equal(["Awake", "OnEnable", "Start"], e.Log);
+        Assert.Equal(9, scene.ObjectCount);
+        Assert.Equal(3, scene.Renderers.Count);
+
+        // Sparks in play twenty at a time, then filled ahead for a moment four times busier than any before.
+        Prefab<Spark> sparks = SparkTemplate();
+        scene = new Scene();
+        Life(scene, sparks);
+        sparks.Reserve(80);
+        scene.Step(Step);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Life(scene, sparks, 80);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -39,6 +39,15 @@ internal sealed class ColliderIndex
         _entryNext = new int[colliderRoom * 4];
     }
 
+    /// <summary>Room for this many colliders, each in up to four cells, and all of them moved in one frame.</summary>
+    public void EnsureCapacity(int colliders)
+    {
+        _moved.EnsureCapacity(colliders);
+        if (_entryItem.Length >= colliders * 4) return;
+        Array.Resize(ref _entryItem, colliders * 4);
+        Array.Resize(ref _entryNext, colliders * 4);
+    }
+
     public void Add(Collider2D c)
     {
         c.Refresh();

@@ -74,6 +74,15 @@ public sealed class PhysicsWorld
         _index.Remove(c);
     }
 
+    /// <summary>Room for this many colliders at once in every list a collider passes through.</summary>
+    internal void EnsureCapacity(int colliders)
+    {
+        _moving.EnsureCapacity(colliders);
+        _candidates.EnsureCapacity(colliders);
+        _index.EnsureCapacity(colliders);
+        _grid.EnsureCapacity(colliders);
+    }
+
     internal void MarkMoved(Collider2D c)
     {
         _index.MarkMoved(c);

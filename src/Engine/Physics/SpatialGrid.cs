@@ -43,10 +43,15 @@ internal sealed class SpatialGrid
     /// </summary>
     public void Clear(int items)
     {
-        if (_entries.Length < items * 4) Array.Resize(ref _entries, items * 4);
-        if (_ranges.Length < items) Grow(items);
+        EnsureCapacity(items);
         _itemCount = 0;
         _filed = false;
+    }
+
+    public void EnsureCapacity(int items)
+    {
+        if (_entries.Length < items * 4) Array.Resize(ref _entries, items * 4);
+        if (_ranges.Length < items) Grow(items);
     }
 
     /// <summary>Adds item number <paramref name="item"/> (consecutive from 0) with its bounds.</summary>

@@ -8,6 +8,12 @@ public sealed class DrawList
 
     public int Count => _renderers.Count;
 
+    internal void EnsureCapacity(int renderers)
+    {
+        _renderers.EnsureCapacity(renderers);
+        _sorted.EnsureCapacity(renderers);
+    }
+
     internal void Add(Renderer r)
     {
         if (r.ListIndex >= 0) return;
