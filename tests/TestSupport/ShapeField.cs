@@ -15,6 +15,7 @@ public static class ShapeField
         foreach (Shape s in controller.Shapes) Scene.Destroy(s.GameObject);
         controller.ReleaseShapes();
         for (int i = 0; i < count; i++) Place(controller, kind(i), hp);
+        controller.ReserveEffects();
     }
 
     /// <summary>A shape of the kind at a random place in the field, its hit points drawn after it is made.</summary>

@@ -23,6 +23,13 @@ public sealed class FieldRecord
     /// <summary>Where the i-th shape stands now.</summary>
     public Vec2 PositionOf(int i) => _at[i];
 
+    /// <summary>Room for a field of this many shapes, made at the level's start so that the first gathering in play makes none.</summary>
+    internal void EnsureCapacity(int shapes)
+    {
+        _shapes.EnsureCapacity(shapes);
+        if (_at.Length < shapes) _at = new Vec2[shapes];
+    }
+
     internal void GatherOnce(List<Shape> shapes, long frame)
     {
         if (_frame == frame) return;

@@ -30,6 +30,8 @@ public sealed partial class GameController : Component
     internal Prefab<Square>? _prefabSquare;
     internal Prefab<Triangle>? _prefabTriangle;
     internal Prefab<Star>? _prefabStar;
+    /// <summary>Fills the effect pools for a field laid out: what its cascade may set off at once.</summary>
+    internal Action<IReadOnlyList<Shape>>? _reserveEffects;
     internal SoundEffectSO?[] _sfxCatalyst = [];
 
     private int _remainingClicks;
@@ -107,11 +109,24 @@ public sealed partial class GameController : Component
         ResetClicks();
         ClearLevel();
         CreateShapesFromLevelConfig();
+        ReserveEffects();
         _medalController?.Reset();
         _medalController?.Set(_currentLevel.BestRank);
         CalculateThresholds();
         UpdateToNextMedalCounter();
         CheckLevelStartTutorials();
+    }
+
+    /// <summary>
+    /// Fills the effect pools for the shapes now in the attempt, at the level's start, outside play, and
+    /// makes the delayed calls of their priming and acting (two at once at most for each shape, a few for
+    /// the shocks) and room in the record of the field.
+    /// </summary>
+    public void ReserveEffects()
+    {
+        _reserveEffects?.Invoke(Shapes);
+        Scene.Routines.ReserveDelays(2 * Shapes.Count + 64);
+        _field.EnsureCapacity(Shapes.Count);
     }
 
     public bool ClickAvailable() => _remainingClicks > 0;

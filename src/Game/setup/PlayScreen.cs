@@ -63,6 +63,7 @@ public static class PlayScreen
         controller._prefabSquare = ShapeTemplates.Square;
         controller._prefabTriangle = ShapeTemplates.Triangle;
         controller._prefabStar = ShapeTemplates.Star;
+        controller._reserveEffects = EffectPools.Reserve;
         controller._sfxCatalyst = [Config.SoundEffect("sfxCatalyst1"), Config.SoundEffect("sfxCatalyst2"), Config.SoundEffect("sfxCatalyst3")];
         back = ResultsWindow.Build(controller, screen, results);
 

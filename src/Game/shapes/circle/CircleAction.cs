@@ -35,11 +35,11 @@ public sealed class CircleAction : Component
         CircleActionProcs procs = CircleActionProcs.Roll(circle, levels);
         Vec3 at = Transform.Position;
         if (procs.ImmolationProcced && CircleImmolationPrefab?.Instantiate(at) is { } field)
-            _circleActionProperties = field.CircleActionProperties = Properties(field.CircleActionProperties, procs, circle, levels);
+            _circleActionProperties = field.CircleActionProperties = Properties(field.CircleActionProperties ?? field._spareProperties, procs, circle, levels);
         else if (!procs.ImmolationProcced && procs.ExpandProcced && CircleExpandPrefab?.Instantiate(at) is { } ring)
-            _circleActionProperties = ring.CircleActionProperties = Properties(ring.CircleActionProperties, procs, circle, levels);
+            _circleActionProperties = ring.CircleActionProperties = Properties(ring.CircleActionProperties ?? ring._spareProperties, procs, circle, levels);
         else if (!procs.ImmolationProcced && !procs.ExpandProcced && CircleExplodePrefab?.Instantiate(at) is { } blast)
-            _circleActionProperties = blast.CircleActionProperties = Properties(blast.CircleActionProperties, procs, circle, levels);
+            _circleActionProperties = blast.CircleActionProperties = Properties(blast.CircleActionProperties ?? blast._spareProperties, procs, circle, levels);
 
         // The count is rounded afresh before every piece, so no single rounding fixes how many fly.
         if (procs.ShrapnelProcced && _circleShrapnelPrefab is not null)
@@ -78,6 +78,9 @@ public sealed class CircleActionProperties
     private CircleActionProperties()
     {
     }
+
+    /// <summary>Properties yet to be filled in by an action.</summary>
+    internal static CircleActionProperties Blank() => new();
 
     private void Set(Shape? parentCircle, bool isSpawnedFromMortar, CircleActionProcs procs, CircleSO circle, IUpgradeLevels levels)
     {

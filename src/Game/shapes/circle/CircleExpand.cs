@@ -16,6 +16,8 @@ public sealed class CircleExpand : Component, ILiveEffect
     internal static readonly Rgba RingColor = new(1f, 0f, 0f, 1f);
 
     public CircleActionProperties? CircleActionProperties;
+    /// <summary>Made with the effect, when its pool is filled, for the first action to fill in: that action then makes none.</summary>
+    internal readonly CircleActionProperties _spareProperties = CircleActionProperties.Blank();
 
     internal Renderer? _renderer;
     internal SoundEffectSO? _sfxHalo;
@@ -28,8 +30,8 @@ public sealed class CircleExpand : Component, ILiveEffect
     private float _inDamage;
 
     /// <summary>Hit on the way out and still inside.</summary>
-    private readonly List<Shape> lstAffectedShapes = new(64);
-    private readonly List<Shape> lstShapesToRemove = new(64);
+    private readonly List<Shape> lstAffectedShapes = new(256);
+    private readonly List<Shape> lstShapesToRemove = new(256);
     private readonly ShapesInDisc _inDisc = new();
 
     /// <summary>A ring that would be over before the next frame never shows and hits nothing.</summary>

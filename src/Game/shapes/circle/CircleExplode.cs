@@ -14,6 +14,8 @@ public sealed class CircleExplode : Component
     internal static readonly Rgba InnerColor = new(1f, 0f, 0f, 1f);
 
     public CircleActionProperties? CircleActionProperties;
+    /// <summary>Made with the effect, when its pool is filled, for the first action to fill in: that action then makes none.</summary>
+    internal readonly CircleActionProperties _spareProperties = CircleActionProperties.Blank();
 
     internal Renderer? _rInner;
     internal SoundEffectSO? _sfxExplode;

@@ -16,6 +16,8 @@ public sealed class CircleImmolation : Component, ILiveEffect
     internal static readonly Rgba FieldColor = new(1f, 0.5f, 0f, 0.5f);
 
     public CircleActionProperties? CircleActionProperties;
+    /// <summary>Made with the effect, when its pool is filled, for the first action to fill in: that action then makes none.</summary>
+    internal readonly CircleActionProperties _spareProperties = CircleActionProperties.Blank();
     public Renderer? _rInner;
 
     internal Renderer? _renderer;

@@ -9,12 +9,12 @@ namespace Plinkett.Game.Shapes;
 /// The shapes a circle effect reaches: those owning a collider that overlaps a disc, in the order
 /// the query finds the colliders (a shape with two colliders in the disc is listed twice). Each
 /// effect owns one, so that a hit that sets off more effects never refills a list being walked.
-/// The lists are made roomy with the effect, so that a ring growing over a crowd does not grow them
-/// frame after frame.
+/// The lists are made roomy with the effect (when its pool is filled, at a level's start), so that a
+/// ring growing over the crowd of the largest levels does not grow them in play.
 /// </summary>
 internal sealed class ShapesInDisc
 {
-    private const int Room = 64;
+    private const int Room = 256;
 
     private readonly List<Collider2D> _hitColliders = new(Room);
 

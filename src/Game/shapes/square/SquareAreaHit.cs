@@ -14,7 +14,7 @@ namespace Plinkett.Game.Shapes;
 public sealed class SquareAreaHit : Component
 {
     /// <summary>Scratch for the query, the blast's own: no blast depends on what another left in it.</summary>
-    private readonly List<Collider2D> _overlaps = new(16);
+    private readonly List<Collider2D> _overlaps = new(64);
 
     internal float _size;
     internal Shape? _sourceShape;

@@ -26,7 +26,10 @@ public sealed class SquareMissile : Component, ILiveEffect
     private float _startTime;
 
     private GameEvents? _hub;
-    private GameEvents.IntEvent? _onPulse;
+    // Made with the effect (when its pool is filled), so that subscribing in play makes nothing.
+    private readonly GameEvents.IntEvent _onPulse;
+
+    public SquareMissile() => _onPulse = OnQuadBPMPulse;
 
     public void SetValues(float damage) => _damage = damage;
 
@@ -37,13 +40,13 @@ public sealed class SquareMissile : Component, ILiveEffect
         AcquireTarget();
         MakeTurn();
         _hub = GameEvents.Instance;
-        _hub?.OnQuadBPMPulse += _onPulse ??= OnQuadBPMPulse;
+        _hub?.OnQuadBPMPulse += _onPulse;
         _startTime = Time.Now;
     }
 
     public override void OnDestroy()
     {
-        if (_onPulse is not null) _hub?.OnQuadBPMPulse -= _onPulse;
+        _hub?.OnQuadBPMPulse -= _onPulse;
         GameController.Instance?.UpdateCompletion();
     }
 

@@ -40,11 +40,11 @@ public class Star : Shape
     internal float _durationMultiplier;
     internal float _speedMultiplier;
 
-    // Sized for a busy rush, so that growing them does not allocate mid-play.
+    // Sized for a supernova over the crowd of the largest levels, so that growing them does not allocate in play.
     /// <summary>Shapes already damaged by touch; a star touches each shape once at most.</summary>
-    internal readonly List<Shape> _lstShapesHit = new(16);
+    internal readonly List<Shape> _lstShapesHit = new(256);
     /// <summary>Its own: a shape it primes may be a star that searches too before this search is done.</summary>
-    private readonly List<Collider2D> _overlaps = new(32);
+    private readonly List<Collider2D> _overlaps = new(256);
 
     public override void Awake()
     {

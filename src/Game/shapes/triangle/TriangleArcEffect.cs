@@ -13,7 +13,10 @@ public sealed class TriangleArcEffect : Component, ILiveEffect
     internal SoundEffectSO? _sfxArc;
 
     private GameEvents? _hub;
-    private GameEvents.IntEvent? _onPulse;
+    // Made with the effect (when its pool is filled), so that subscribing in play makes nothing.
+    private readonly GameEvents.IntEvent _onPulse;
+
+    public TriangleArcEffect() => _onPulse = OnBPMPulse;
 
     public void SetValues(Shape sourceShape, Shape targetShape, float damageMultiplier)
     {
@@ -25,7 +28,7 @@ public sealed class TriangleArcEffect : Component, ILiveEffect
     {
         _arc.Begin(GameObject);
         _hub = GameEvents.Instance;
-        _hub?.OnBPMPulse += _onPulse ??= OnBPMPulse;
+        _hub?.OnBPMPulse += _onPulse;
     }
 
     public void OnBPMPulse(int beatCount) => _arc.Hop(_sfxArc);
@@ -34,7 +37,7 @@ public sealed class TriangleArcEffect : Component, ILiveEffect
 
     public override void OnDestroy()
     {
-        if (_onPulse is not null) _hub?.OnBPMPulse -= _onPulse;
+        _hub?.OnBPMPulse -= _onPulse;
         TriangleArcChain.Ended();
     }
 }

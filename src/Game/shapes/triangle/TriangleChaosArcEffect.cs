@@ -13,7 +13,10 @@ public sealed class TriangleChaosArcEffect : Component, ILiveEffect
     internal SoundEffectSO? _sfxChaos;
 
     private GameEvents? _hub;
-    private GameEvents.IntEvent? _onPulse;
+    // Made with the effect (when its pool is filled), so that subscribing in play makes nothing.
+    private readonly GameEvents.IntEvent _onPulse;
+
+    public TriangleChaosArcEffect() => _onPulse = OnDoubleBPMPulse;
 
     public void SetValues(Shape sourceShape, Shape targetShape, float damageMultiplier)
     {
@@ -25,7 +28,7 @@ public sealed class TriangleChaosArcEffect : Component, ILiveEffect
     {
         _arc.Begin(GameObject);
         _hub = GameEvents.Instance;
-        _hub?.OnDoubleBPMPulse += _onPulse ??= OnDoubleBPMPulse;
+        _hub?.OnDoubleBPMPulse += _onPulse;
     }
 
     public void OnDoubleBPMPulse(int beatCount) => _arc.Hop(_sfxChaos);
@@ -34,7 +37,7 @@ public sealed class TriangleChaosArcEffect : Component, ILiveEffect
 
     public override void OnDestroy()
     {
-        if (_onPulse is not null) _hub?.OnDoubleBPMPulse -= _onPulse;
+        _hub?.OnDoubleBPMPulse -= _onPulse;
         TriangleArcChain.Ended();
     }
 }

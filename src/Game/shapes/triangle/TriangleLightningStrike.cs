@@ -26,6 +26,10 @@ public sealed class TriangleLightningStrike : Component
     private static readonly List<RaycastHit2D> Hits = new(256);
     private static readonly List<Shape> Struck = new(256), Remaining = new(256), Sorted = new(256);
 
+    // Declared so that the lists are made with the first strike built (when the pools are filled at a
+    // level's start) rather than at the first strike in play.
+    static TriangleLightningStrike() { }
+
     internal Prefab<TriangleAction>? _triangleActionPrefab;
     internal SoundEffectSO? _sfxLightning;
     internal Shape? _sourceShape;

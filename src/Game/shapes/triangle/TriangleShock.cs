@@ -18,6 +18,10 @@ public sealed class TriangleShock : Component
     // Shared: one shock searches at a time, and nothing it calls searches again before it is done.
     private static readonly List<Collider2D> Overlaps = new(256);
 
+    // Declared so that the list is made with the first shock built (when the pools are filled at a
+    // level's start) rather than at the first shock in play.
+    static TriangleShock() { }
+
     internal Prefab<TriangleZap>? _triangleZapPrefab;
     internal Prefab<TriangleLightningStrike>? _triangleLightningStrikePrefab;
     internal GameObject? _reticle;
@@ -25,7 +29,10 @@ public sealed class TriangleShock : Component
     internal float _actionTime;
     internal float _damageMultiplier = 1f;
 
-    private Action? _destroy;
+    // Made with the shock (when its pool is filled), so that its first action makes nothing.
+    private readonly Action _destroy;
+
+    public TriangleShock() => _destroy = Destroy;
 
     public void SetValues(Shape sourceShape, float damageMultiplier)
     {
@@ -52,7 +59,7 @@ public sealed class TriangleShock : Component
         if (!GameObject.IsLive) return;
         _actionTime = Time.Now;
         DamageNearbyShapes();
-        CallWithDelay(this, _destroy ??= Destroy, MusicManager.SnapDurationToBeat(Config.Shape.ActionDuration, false));
+        CallWithDelay(this, _destroy, MusicManager.SnapDurationToBeat(Config.Shape.ActionDuration, false));
     }
 
     public void Destroy() => Scene.Destroy(GameObject);
