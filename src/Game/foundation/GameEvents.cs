@@ -40,6 +40,14 @@ public sealed class GameEvents : Component
     public event IntEvent? OnDoubleBPMPulse { add => _doubleBpmPulse.Add(value); remove => _doubleBpmPulse.Remove(value); }
     public event IntEvent? OnQuadBPMPulse { add => _quadBpmPulse.Add(value); remove => _quadBpmPulse.Remove(value); }
     public event DamageEvent? OnDamageDealt;
+
+    /// <summary>Room in each pulse for this many handlers, so that a cascade of arcs and missiles joining grows none in play.</summary>
+    public void MakeRoomForPulses(int handlers)
+    {
+        _bpmPulse.EnsureCapacity(handlers);
+        _doubleBpmPulse.EnsureCapacity(handlers);
+        _quadBpmPulse.EnsureCapacity(handlers);
+    }
     public event DamageEvent? OnDamageTrigger;
     public event BasicEvent? OnWasClose;
     public event BasicEvent? OnGameStale;

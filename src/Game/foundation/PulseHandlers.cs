@@ -19,6 +19,12 @@ internal sealed class PulseHandlers
         _items[_count++] = handler;
     }
 
+    /// <summary>Room for this many handlers at once, made outside play.</summary>
+    public void EnsureCapacity(int handlers)
+    {
+        if (handlers > _items.Length) Copy(handlers);
+    }
+
     public void Remove(GameEvents.IntEvent? handler)
     {
         if (handler is null) return;

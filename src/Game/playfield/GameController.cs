@@ -120,13 +120,15 @@ public sealed partial class GameController : Component
     /// <summary>
     /// Fills the effect pools for the shapes now in the attempt, at the level's start, outside play, and
     /// makes the delayed calls of their priming and acting (two at once at most for each shape, a few for
-    /// the shocks) and room in the record of the field.
+    /// the shocks), room in the record of the field, and room in the beat pulses for the arcs and missiles
+    /// that join them (fewer than two for each shape).
     /// </summary>
     public void ReserveEffects()
     {
         _reserveEffects?.Invoke(Shapes);
         Scene.Routines.ReserveDelays(2 * Shapes.Count + 64);
         _field.EnsureCapacity(Shapes.Count);
+        _hub?.MakeRoomForPulses(2 * Shapes.Count + 16);
     }
 
     public bool ClickAvailable() => _remainingClicks > 0;

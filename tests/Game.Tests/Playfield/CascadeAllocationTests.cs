@@ -11,16 +11,21 @@ namespace Plinkett.Game.Tests.Playfield;
 /// <summary>
 /// The heaviest kind of frame the game has: a crowded field of all four kinds with every upgrade at its
 /// most, each kind set off, so that blasts, burning fields, rings, shells, shrapnel, beams, area hits,
-/// missiles, shocks, zaps, strikes, arcs and meteors all run at once. Once a first attempt has filled the
-/// pools, the same attempt played again must allocate nothing in any frame of play, beat frames included:
-/// a collection in the middle of a cascade is a hitch the player sees.
+/// missiles, shocks, zaps, strikes, arcs and meteors all run at once. Once the code has run, an attempt
+/// must allocate nothing in any frame of play, beat frames included, even when it is busier than any
+/// before it: a collection in the middle of a cascade is a hitch the player sees.
 /// </summary>
 public sealed class CascadeAllocationTests
 {
     private const int Seed = 5, ShapeCount = 120;
 
-    [Fact]
-    public void A_warm_attempt_of_every_effect_allocates_nothing_in_play()
+    [Theory]
+    // Warm-up fields larger than the measured one: the pools already hold what it needs.
+    [InlineData(2 * ShapeCount, 2 * ShapeCount, ShapeCount, ShapeCount)]
+    // Warm-up fields far smaller: the measured attempt is busier than any before, and only the pools
+    // filled at its level's start keep its frames from building effects.
+    [InlineData(ShapeCount / 4, ShapeCount / 4, ShapeCount / 4, ShapeCount / 4)]
+    public void A_warm_attempt_of_every_effect_allocates_nothing_in_play(params int[] warmUps)
     {
         using var folder = new TempFolder();
         var scene = new Scene();
@@ -30,9 +35,8 @@ public sealed class CascadeAllocationTests
         GameController controller = GameController.Instance!;
         var run = new HeadlessRunner(scene);
 
-        // Warm-up fields of other seeds, larger ones first, so that the pools hold more than the measured attempt needs.
-        foreach ((int seed, int shapes) in new[] { (1, 2 * ShapeCount), (2, 2 * ShapeCount), (3, ShapeCount), (4, ShapeCount) })
-            Attempt(run, controller, seed, shapes, out _);
+        // Warm-up fields of other seeds: the code is compiled and the scene's lists have been used.
+        for (int i = 0; i < warmUps.Length; i++) Attempt(run, controller, seed: i + 1, warmUps[i], out _);
         int frames = Attempt(run, controller, Seed, ShapeCount, out List<(long Frame, long Bytes)> allocating);
 
         Assert.True(frames > 120, $"the attempt ran only {frames} frames");
