@@ -14,13 +14,13 @@ var scene = new Scene();
 DesktopWindow? window = null;
 try
 {
-    // The music and effects are synthesised while the window opens; the scene waits for them when it takes the bank.
+    // The music and effects are synthesised while the window opens and the game is built; the music starts once they are done.
     double mainAt = StartupClock.Now;
-    Task<double> synthesis = Task.Run(() =>
+    Task<SoundBank> synthesis = Task.Run(() =>
     {
-        double from = StartupClock.Now;
-        SoundBank.Shared();
-        return StartupClock.Now - from;
+        SoundBank bank = SoundBank.Shared();
+        Log.Info($"Start-up: the music and effects were ready at {StartupClock.Now:F0} ms");
+        return bank;
     });
     // Read and checked on another core while the window opens; a damaged install is reported even where no window can open.
     Task<(ConfigAssets Assets, string? Unusable)> configuration = Task.Run(() =>
@@ -41,10 +41,9 @@ try
     if (window is null) return 1;
     double windowAt = StartupClock.Now;
     scene.MainCamera = new GameObject("Main Camera").AddComponent<Camera>();
-    GameScene game = GameScene.Build(scene, new GameSceneOptions { Assets = assets });
+    GameScene game = GameScene.Build(scene, new GameSceneOptions { Assets = assets, SoundsBuilding = synthesis });
     game.Events.FireGameStateChanged(GameState.MainMenu);
-    Log.Info($"Start-up: code running at {mainAt:F0} ms, window open at {windowAt:F0} ms, game built at {StartupClock.Now:F0} ms; " +
-             $"the synthesis took {synthesis.Result:F0} ms beside them");
+    Log.Info($"Start-up: code running at {mainAt:F0} ms, window open at {windowAt:F0} ms, game built at {StartupClock.Now:F0} ms");
     window.Run();
     WindowPlacement placed = window.Placement;
     (settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight, settings.Fullscreen) =

@@ -18,6 +18,9 @@ public sealed class MusicManager : Component
     internal SoundPlayer? _soundSource;
     /// <summary>The tracks, one a difficulty; without them the manager loops <see cref="_musicClip"/>.</summary>
     internal SoundBank? _sounds;
+    /// <summary>The tracks still being synthesised when the scene was built: the music starts on the first frame after they are done.</summary>
+    private Task<SoundBank>? _soundsBuilding;
+    private Action<SoundBank>? _soundsBuilt;
     /// <summary>The clip looped without a sound bank; without one, silence of 16 bars at the tempo.</summary>
     internal AudioClip? _musicClip;
     private Soundtrack? _soundtrack;
@@ -93,18 +96,50 @@ public sealed class MusicManager : Component
         _previousFrameBGMTime = _musicSource!.Time;
         _audioMixer!.SetFloat(AudioMixer.MusicVolume, SliderValueToAttenuation(_musicVolume));
         _audioMixer.SetFloat(AudioMixer.SoundVolume, SliderValueToAttenuation(_soundVolume));
+        if (_soundsBuilding is null) PlayMusic(now);
+    }
+
+    /// <summary>
+    /// The scene goes on while the tracks are synthesised: no beat is counted until the music plays, and
+    /// <paramref name="built"/> is handed the bank on the game thread, just before the music starts.
+    /// </summary>
+    internal void AwaitSounds(Task<SoundBank> building, Action<SoundBank> built)
+    {
+        _soundsBuilding = building;
+        _soundsBuilt = built;
+    }
+
+    private void PlayMusic(float now)
+    {
         // The count needs a playing track: with none the estimate would run at twice the clock.
         if (_sounds is { } bank)
         {
             _requestedTrack = _heardTrack = TrackOfDifficulty();
-            _musicSource.Play(_soundtrack = new Soundtrack(bank.Track(_requestedTrack), bank.Bpm));
+            _musicSource!.Play(_soundtrack = new Soundtrack(bank.Track(_requestedTrack), bank.Bpm));
             bank.BuildAll(); // the other difficulties' tracks, on worker threads, before they are chosen
         }
         else
         {
-            _musicSource.Play(_musicClip ??= Silence(_beatPeriod));
+            _musicSource!.Play(_musicClip ??= Silence(_beatPeriod));
         }
         _startPlayingTime = now;
+    }
+
+    /// <summary>The awaited bank, once it is built (or silence, if its synthesis failed): the music starts.</summary>
+    private void TakeSounds()
+    {
+        Task<SoundBank> building = _soundsBuilding!;
+        _soundsBuilding = null;
+        if (building.IsCompletedSuccessfully)
+        {
+            _sounds = building.Result;
+            _bpm = _sounds.Bpm;
+            _beatPeriod = 1f / (_bpm / 60f);
+            _soundsBuilt?.Invoke(_sounds);
+        }
+        else Log.Error($"MusicManager: the music could not be synthesised ({building.Exception?.GetBaseException().Message}); the game goes on in silence");
+        _soundsBuilt = null;
+        PlayMusic(Time.Now);
     }
 
     private static AudioClip Silence(float beatPeriod)
@@ -115,6 +150,7 @@ public sealed class MusicManager : Component
 
     public override void Update()
     {
+        if (_soundsBuilding is { IsCompleted: true }) TakeSounds();
         CountBeats(Time.Now);
         FollowDifficulty();
         // Once a frame, so the effects of a cascade do not each wait on the audio thread for it.

@@ -27,6 +27,12 @@ public sealed record GameSceneOptions
     /// <summary>Sounds built beforehand; none takes the shared bank of the tempo, built on first use, unless <see cref="Silent"/>.</summary>
     public SoundBank? Sounds { get; init; }
 
+    /// <summary>
+    /// Sounds being synthesised meanwhile (the desktop start): the scene is built without waiting for
+    /// them, and the music starts, with the effects' clips in place, on the first frame after they are done.
+    /// </summary>
+    public Task<SoundBank>? SoundsBuilding { get; init; }
+
     /// <summary>No synthesis at all: silent sound effects and a silent track that still keeps the beat.</summary>
     public bool Silent { get; init; }
 
@@ -77,11 +83,15 @@ public sealed class GameScene
     {
         options ??= new GameSceneOptions();
         scene.MakeCurrent();
-        SoundBank? sounds = options.Silent ? null : options.Sounds ?? SoundBank.Shared(options.Bpm);
+        Task<SoundBank>? building = options.Silent || options.Sounds is not null ? null : options.SoundsBuilding;
+        bool pending = building is { IsCompleted: false }; // asked once: the bank may be finished at any moment
+        SoundBank? sounds = options.Silent || pending ? null
+            : options.Sounds ?? (building is { IsCompletedSuccessfully: true } ? building.Result : SoundBank.Shared(options.Bpm));
 
         GameEvents events = CreateEvents();
-        Config config = CreateConfig(options, sounds);
+        Config config = CreateConfig(options, sounds, out ConfigAssets assets);
         MusicManager music = CreateMusic(options, sounds);
+        if (pending) music.AwaitSounds(building!, assets.AttachClips);
         if (options.DataFolder is { } folder) Platform.PlatformServices.UseDesktop(folder);
         CreateServices(options);
         Game game = new GameObject("Game").AddComponent<Game>();
@@ -110,9 +120,9 @@ public sealed class GameScene
 
     private static GameEvents CreateEvents() => new GameObject("GameEvents").AddComponent<GameEvents>();
 
-    private static Config CreateConfig(GameSceneOptions options, SoundBank? sounds)
+    private static Config CreateConfig(GameSceneOptions options, SoundBank? sounds, out ConfigAssets assets)
     {
-        ConfigAssets assets = options.Assets ?? ConfigAssets.Load(options.AssetsFolder);
+        assets = options.Assets ?? ConfigAssets.Load(options.AssetsFolder);
         // Before anything reads the save file, which a damaged configuration would refuse or overwrite.
         if (ConfigCheck.Problem(assets) is { } problem) throw new UnusableConfigurationException(problem);
         ConfigCheck.WarnOversizedLevels(assets.Game);

@@ -117,4 +117,44 @@ public class GameSceneTests(DefaultBank fixture, ITestOutputHelper output) : ICl
         Assert.Equal((int)(600 / length), loops);
         Assert.True(leads.Max() - leads.Min() < 1.0, $"the beat count drifted by {leads.Max() - leads.Min():F3} beats");
     }
+
+    /// <summary>
+    /// The desktop builds the scene while the bank is still being synthesised: nothing plays and no
+    /// beat is counted until it is done; the frame after, the track starts (or, if the synthesis
+    /// failed, a silent one that keeps the beat) and the effects have their clips.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bank_still_being_synthesised_starts_the_music_on_the_frame_after_it_is_done(bool synthesised)
+    {
+        using var log = new LogCapture();
+        var building = new TaskCompletionSource<SoundBank>(TaskCreationOptions.RunContinuationsAsynchronously);
+        GameScene game = GameScene.Build(_scene, new GameSceneOptions { SoundsBuilding = building.Task });
+        var run = new HeadlessRunner(_scene);
+        int beats = 0;
+        game.Events.OnBPMPulse += _ => beats++;
+        run.Seconds(2f);
+        Assert.False(_scene.Music.IsPlaying);
+        Assert.Equal(0, beats);
+        Assert.Empty(Config.SoundEffect("sfxExplode")!.Clips);
+
+        if (synthesised) building.SetResult(fixture.Bank);
+        else building.SetException(new InvalidOperationException("no oscillators"));
+        run.Frame();
+        Assert.True(_scene.Music.IsPlaying);
+        if (synthesised)
+        {
+            Assert.Same(fixture.Bank.Track(0), Assert.IsType<Soundtrack>(_scene.Music.Stream).Target);
+            Assert.Equal(3, Config.SoundEffect("sfxExplode")!.Clips.Length);
+            Assert.DoesNotContain(log.Problems, line => line.StartsWith("MusicManager", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.Empty(Config.SoundEffect("sfxExplode")!.Clips);
+            Assert.Contains("MusicManager: the music could not be synthesised (no oscillators); the game goes on in silence", log.Problems);
+        }
+        run.Seconds(2f);
+        Assert.InRange(beats, 3, 4); // two seconds at 120 bpm, counted from the music's start
+    }
 }
