@@ -34,15 +34,13 @@ public sealed class SoundBank
         foreach (AudioClip[] set in clips.Values)
             foreach (AudioClip clip in set) _inKeys[clip] = Enumerable.Repeat(clip, TrackCount).ToArray();
         _tracks = [new(Task.FromResult(first)), .. Enumerable.Range(1, TrackCount - 1).Select(i => new Lazy<Task<MusicTrack>>(() => Task.Run(() => BuildTrack(i))))];
-        _all = new(() =>
+        _all = new(() => Task.Run(async () =>
         {
             long start = Stopwatch.GetTimestamp();
-            return Task.WhenAll(_tracks.Select(t => t.Value)).ContinueWith(built =>
-            {
-                built.GetAwaiter().GetResult(); // a build that failed fails this too
-                Log.Info($"SoundBank: every track and key built in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms; the music holds {MusicBytes / 1e6:F1} MB");
-            }, TaskScheduler.Default);
-        });
+            // One after another, each over the synthesis workers, so the game keeps cores to play on.
+            foreach (Lazy<Task<MusicTrack>> track in _tracks) await track.Value; // a build that failed fails this too
+            Log.Info($"SoundBank: every track and key built in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms; the music holds {MusicBytes / 1e6:F1} MB");
+        }));
     }
 
     /// <summary>The tempo the music was built at.</summary>
@@ -75,7 +73,7 @@ public sealed class SoundBank
         MusicTrack? first = null;
         Dictionary<string, AudioClip[]>? clips = null;
         long start = Stopwatch.GetTimestamp();
-        Parallel.Invoke(() => first = build(bpm), () => clips = RenderEffects(key, pitchedOnly: false));
+        Parallel.Invoke(Synth.Workers, () => first = build(bpm), () => clips = RenderEffects(key, pitchedOnly: false));
         Log.Info($"SoundBank: the first track and the effects built in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
         return new SoundBank(bpm, first!, clips!);
     }
@@ -122,7 +120,7 @@ public sealed class SoundBank
         var jobs = Effects.Where(e => e.Pitched || !pitchedOnly)
             .SelectMany(e => Enumerable.Range(0, e.Count).Select(v => (Effect: e, Variant: v))).ToArray();
         var rendered = new AudioClip[jobs.Length];
-        Parallel.For(0, jobs.Length, i => rendered[i] = Render(jobs[i].Effect, jobs[i].Variant, key, pitchedOnly));
+        Parallel.For(0, jobs.Length, Synth.Workers, i => rendered[i] = Render(jobs[i].Effect, jobs[i].Variant, key, pitchedOnly));
         var clips = new Dictionary<string, AudioClip[]>();
         for (int i = 0; i < jobs.Length; i++)
         {

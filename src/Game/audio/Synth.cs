@@ -15,6 +15,13 @@ internal static class Synth
 {
     public const int SampleRate = 44100;
 
+    /// <summary>
+    /// Synthesis spreads over half the cores: it runs beside the window opening, the game being built
+    /// and the first screens, and on a busy machine a synthesis on every core left the game thread
+    /// waiting its turn (the first frame came 200 ms later).
+    /// </summary>
+    public static ParallelOptions Workers { get; } = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+
     private static readonly WaveFormat Mono = WaveFormat.CreateIeeeFloatWaveFormat(SampleRate, 1);
 
     public static int Frames(double seconds) => (int)Math.Round(seconds * SampleRate);

@@ -84,7 +84,7 @@ internal sealed class TrackBuilder
     {
         long frames = (long)Math.Round(Bars * BeatsPerBar * BeatFrames);
         var sounds = new (short[] Samples, float Scale)[_renders.Count];
-        Parallel.For(0, sounds.Length, i =>
+        Parallel.For(0, sounds.Length, Workers, i =>
         {
             float[] s = _renders[i](_held[i]);
             // Every sound ends in silence, so no onset leaves a step behind it.
