@@ -191,12 +191,22 @@ public sealed class Transform
         GameObject.OnHierarchyActiveMayHaveChanged(wasActive);
     }
 
+    /// <summary>Turns a vector by an angle in degrees; no turn (the usual case: shapes sit in an unturned parent) costs no trigonometry.</summary>
     public static Vec2 Rotate(Vec2 v, float degrees)
     {
-        float r = degrees * (MathF.PI / 180f);
-        float c = MathF.Cos(r), s = MathF.Sin(r);
-        return new Vec2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+        if (degrees == 0f) return v;
+        (float c, float s) = CosSin(degrees);
+        return Rotate(v, c, s);
     }
+
+    /// <summary>The cosine and sine of an angle in degrees, for turning many points by it.</summary>
+    public static (float Cos, float Sin) CosSin(float degrees)
+    {
+        float r = degrees * (MathF.PI / 180f);
+        return (MathF.Cos(r), MathF.Sin(r));
+    }
+
+    public static Vec2 Rotate(Vec2 v, float cos, float sin) => new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
 
     private static float Divide(float a, float b) => b == 0f ? 0f : a / b;
 }

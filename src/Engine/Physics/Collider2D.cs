@@ -162,8 +162,9 @@ public sealed class PolygonCollider2D : Collider2D
     private protected override void BuildWorldShape(ref WorldShape shape, Vec2 position, float rotation, Vec2 scale)
     {
         shape.BeginPolygon(_points.Length);
+        (float cos, float sin) = Transform.CosSin(rotation);
         for (int i = 0; i < _points.Length; i++)
-            shape.Points[i] = position + Transform.Rotate((_points[i] + Offset) * scale, rotation);
+            shape.Points[i] = position + Transform.Rotate((_points[i] + Offset) * scale, cos, sin);
         shape.EndPolygon();
     }
 }
