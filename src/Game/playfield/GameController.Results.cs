@@ -71,7 +71,12 @@ public sealed partial class GameController
         // While the delay runs a second request starts nothing. The live effects are counted (through the
         // scene's index of the kind) only when nothing else keeps the attempt going: a wave of ending effects asks often.
         if ((allInactive || (nothingActing && _remainingClicks == 0 && Scene.Count<ILiveEffect>() == 0)) && !_staleCheckWaiting)
-            StartRoutine(GameStale());
+        {
+            // As a routine would: one started on a hidden controller never runs.
+            if (!IsActiveAndLive) return;
+            _staleCheckWaiting = true;
+            CallWithDelay(this, _gameStale, StaleDelay);
+        }
     }
 
     /// <summary>Whether this attempt came within the boost distance of the next medal.</summary>
@@ -212,10 +217,11 @@ public sealed partial class GameController
         }
     }
 
-    private System.Collections.IEnumerator GameStale()
+    // Made with the controller, so that the last shape leaving play makes nothing.
+    private readonly Action _gameStale;
+
+    private void GameStale()
     {
-        _staleCheckWaiting = true;
-        yield return Wait.Seconds(StaleDelay);
         if (_gameScreen is not null && _gameScreen.ActiveInHierarchy)
         {
             ShowResultsWindow();

@@ -48,6 +48,8 @@ public sealed partial class GameController : Component
     /// <summary>The play screen is up and its attempt has not run out: the time a pause can hold.</summary>
     public bool AttemptInProgress => _gameScreen is { ActiveInHierarchy: true } && !_isStale;
 
+    public GameController() => _gameStale = GameStale;
+
     public override void Awake()
     {
         // Only a controller of this scene counts: a new scene (a test) starts clean.
