@@ -20,6 +20,9 @@ public sealed class DesktopWindow : IDisposable
 
     private const int MinWidth = 320, MinHeight = 180;
 
+    /// <summary>How long after the first frame the log reports the longest frame and the compiling done in frames.</summary>
+    private const double StartupSeconds = 20;
+
     /// <summary>A working device closes in milliseconds.</summary>
     private static readonly TimeSpan AudioCloseTimeout = TimeSpan.FromSeconds(2);
 
@@ -116,6 +119,9 @@ public sealed class DesktopWindow : IDisposable
         if (!Frame()) return;
         TimeSpan sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Log.Info($"First frame shown {sinceStart.TotalMilliseconds:F0} ms after the process started");
+        var early = new StartupFrames(StartupSeconds);
+        while (Frame()) if (!early.FrameEnded()) break;
+        early.Report();
         while (Frame()) { }
     }
 
