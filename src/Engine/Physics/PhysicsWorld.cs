@@ -32,8 +32,9 @@ public sealed class PhysicsWorld
     private int _nextId = 1;
     private long _nextOrder;
 
-    // The queries look only at the colliders filed near what they ask about; the candidates are
-    // brought back to the order of the lists (moving first, each oldest first) before testing.
+    // The queries look only at the colliders filed near what they ask about; what they find is
+    // brought back to the order of the lists (moving first, each oldest first). Only the hits are
+    // sorted, not the candidates: a query over a crowd takes a few hundred candidates for a few dozen hits.
     private readonly ColliderIndex _index = new(cellSize: 64f, ColliderRoom);
     private readonly List<Collider2D> _candidates = new(ColliderRoom);
     private static readonly Comparison<Collider2D> ListOrder = static (a, b) =>
@@ -183,16 +184,21 @@ public sealed class PhysicsWorld
             c.Refresh();
             if (c.Shape.Bounds.Overlaps(box) && c.Shape.OverlapsCircle(center, radius)) results.Add(c);
         }
-        return results.Count;
+        return InListOrder(results);
     }
 
-    /// <summary>The colliders filed in the cells a box covers, in the order of the lists.</summary>
+    /// <summary>The colliders filed in the cells a box covers, in no particular order.</summary>
     private List<Collider2D> Candidates(in Bounds box)
     {
         _index.Sync();
         _index.CollectBox(box, _candidates);
-        _candidates.Sort(ListOrder);
         return _candidates;
+    }
+
+    private static int InListOrder(List<Collider2D> results)
+    {
+        if (results.Count > 1) results.Sort(ListOrder);
+        return results.Count;
     }
 
     /// <summary>Every collider overlapping an axis-aligned box given by centre and size.</summary>
@@ -210,9 +216,10 @@ public sealed class PhysicsWorld
     /// <summary>The first collider (oldest) containing a point, or null.</summary>
     public Collider2D? OverlapPoint(Vec2 point, int layerMask = AllLayers)
     {
+        Collider2D? first = null;
         foreach (Collider2D c in Candidates(new Bounds(point, point)))
-            if (InMask(c, layerMask) && Usable(c) && c.OverlapPoint(point)) return c;
-        return null;
+            if ((first is null || ListOrder(c, first) < 0) && InMask(c, layerMask) && Usable(c) && c.OverlapPoint(point)) first = c;
+        return first;
     }
 
     /// <summary>Every other collider overlapping the given one.</summary>
@@ -231,7 +238,7 @@ public sealed class PhysicsWorld
             c.Refresh();
             if (c.Shape.Overlaps(probe)) results.Add(c);
         }
-        return results.Count;
+        return InListOrder(results);
     }
 
     /// <summary>Every collider the segment a→b crosses, nearest first (distance from a).</summary>
