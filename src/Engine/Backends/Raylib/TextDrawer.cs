@@ -30,11 +30,12 @@ internal sealed class TextDrawer : IDisposable
 
     public TextDrawer()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         string? path = FindFont();
         if (path is not null && TryLoad(path, out _font))
         {
             _ownsFont = true;
-            Log.Info($"Text font: {path}");
+            Log.Info($"Text font: {path}, loaded in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
         }
         else
         {
