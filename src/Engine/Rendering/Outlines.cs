@@ -33,6 +33,14 @@ public static class Outlines
     /// <summary>A five-pointed star pointing up, its tips on a circle of diameter 1.</summary>
     public static Vec2[] Star(int count) => Resample(Corners(10, 0.5f, 0.5f * StarInnerRatio), count);
 
+    /// <summary>The outline grown or shrunk about its centre.</summary>
+    public static Vec2[] Scaled(Vec2[] outline, float scale)
+    {
+        var points = new Vec2[outline.Length];
+        for (int i = 0; i < outline.Length; i++) points[i] = outline[i] * scale;
+        return points;
+    }
+
     /// <summary>A filled mesh: a fan from the centre over the outline (right for every star-shaped outline).</summary>
     public static Mesh Fill(Vec2[] outline)
     {

@@ -22,6 +22,15 @@ public static class CircleTemplates
     private static readonly Mesh Disc = Outlines.Fill(Round);
     private static readonly Mesh Rim = Outlines.Ring(Round, 0.9f);
     private static readonly Mesh Band = Outlines.Ring(Round, 0.84f);
+
+    // A see-through layer under an opaque ring stops part-way beneath it rather than filling the whole
+    // disc: the same picture with fewer pixels blended, and nothing shows through where the ring's edge fades.
+    /// <summary>The blast's colour between the core (0.72) and the rim (0.9).</summary>
+    private static readonly Mesh BlastBand = Outlines.Ring(Outlines.Scaled(Round, 0.95f), 0.6f / 0.95f);
+    /// <summary>A burning field's glow, inside its rim (from 0.9).</summary>
+    private static readonly Mesh Glow = Outlines.Fill(Outlines.Scaled(Round, 0.95f));
+    /// <summary>The ring's faint reach, inside its band (from 0.84).</summary>
+    private static readonly Mesh ReachDisc = Outlines.Fill(Outlines.Scaled(Round, 0.92f));
     private static readonly Mesh Shard = Outlines.Fill(Outlines.Triangle(3));
 
     private static readonly Material Blast = new(new Rgba(1f, 0.55f, 0.12f, 0.9f));
@@ -34,7 +43,7 @@ public static class CircleTemplates
 
     public static readonly Prefab<CircleExplode> Explode = new("Circle Explode", root =>
     {
-        Graphic(root, "Blast", Disc, Blast, 1f, 0.02f);
+        Graphic(root, "Blast", BlastBand, Blast, 1f, 0.02f);
         MeshRenderer core = Graphic(root, "Core", Disc, Blast, 0.72f, 0.01f);
         Graphic(root, "Rim", Rim, Hot, 1f, 0f);
         var effect = root.AddComponent<CircleExplode>();
@@ -46,7 +55,7 @@ public static class CircleTemplates
 
     public static readonly Prefab<CircleImmolation> Immolation = new("Circle Immolation", root =>
     {
-        MeshRenderer field = Graphic(root, "Glow", Disc, Blast, 1f, 0.01f);
+        MeshRenderer field = Graphic(root, "Glow", Glow, Blast, 1f, 0.01f);
         MeshRenderer rim = Graphic(root, "Rim", Rim, Hot, 1f, 0f);
         var effect = root.AddComponent<CircleImmolation>();
         effect._renderer = rim;
@@ -58,7 +67,7 @@ public static class CircleTemplates
 
     public static readonly Prefab<CircleExpand> Expand = new("Circle Expand", root =>
     {
-        Graphic(root, "Reach", Disc, Reach, 1f, 0.01f);
+        Graphic(root, "Reach", ReachDisc, Reach, 1f, 0.01f);
         MeshRenderer band = Graphic(root, "Band", Band, Hot, 1f, 0f);
         var effect = root.AddComponent<CircleExpand>();
         effect._renderer = band;

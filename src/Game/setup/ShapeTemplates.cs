@@ -56,11 +56,13 @@ public static class ShapeTemplates
         where T : Shape, new()
     {
         Mesh fill = Outlines.Fill(outline);
+        // The white body and its margin are one white shape, drawn once: the body's own size stays the
+        // scale the hit points shrink the inner body from.
+        Mesh outlined = Outlines.Fill(Outlines.Scaled(outline, 1f + 2f * OutlineMargin / Size));
         return new Prefab<T>(name, root =>
         {
             root.Tag = Shape.ShapeTag;
-            MeshRenderer outer = ChildGraphics.Graphic(root, name + " Outer", fill, White, Vec3.Zero, Size);
-            ChildGraphics.Graphic(outer.GameObject, name + " Outline", fill, White, new Vec3(0f, 0f, 0.01f), 1f + 2f * OutlineMargin / Size);
+            MeshRenderer outer = ChildGraphics.Graphic(root, name + " Outer", outlined, White, Vec3.Zero, Size);
             MeshRenderer inner = ChildGraphics.Graphic(root, name + " Inner", fill, Black, new Vec3(0f, 0f, -0.5f), Size);
             addCollider(root);
             T shape = root.AddComponent<T>();
