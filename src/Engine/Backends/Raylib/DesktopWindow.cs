@@ -183,7 +183,7 @@ public sealed class DesktopWindow : IDisposable
             return false;
         }
         double now = _clock.Elapsed.TotalSeconds;
-        float delta = (float)(now - _lastFrame);
+        float delta = FixedStep ?? (float)(now - _lastFrame);
         _lastFrame = now;
 
         TrackFocus(IsWindowFocused());
@@ -236,6 +236,9 @@ public sealed class DesktopWindow : IDisposable
         string path = folder.PathOf($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         if (Screenshot.Save(path)) Log.Info($"Screenshot saved: {path}");
     }
+
+    /// <summary>Seconds of game time each frame advances, whatever the wall clock says (benches: the same frames on every run); null follows the clock.</summary>
+    public float? FixedStep { get; set; }
 
     /// <summary>Writes the next drawn frame to this file (tests).</summary>
     public void ScreenshotNextFrame(string path) => _pendingScreenshot = path;
