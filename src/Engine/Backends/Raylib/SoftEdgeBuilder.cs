@@ -55,6 +55,7 @@ internal sealed class SoftEdgeBuilder
                 Piece(pieces, p, 0, 1, 2, 2, first, -1);
                 Piece(pieces, p, 0, 2, 3, 3, second, -1);
             }
+            else if (pieces.Paired[p] && ShorterOtherDiagonal(pieces, p)) Piece(pieces, p, 1, 2, 3, 0, first, second);
             else Piece(pieces, p, 0, 1, 2, 3, first, second);
         }
     }
@@ -128,6 +129,22 @@ internal sealed class SoftEdgeBuilder
         else return false; // opposite sides of a band
         return Distance(first, _screen[far]) < -1e-3f;
     }
+
+    /// <summary>
+    /// Whether a convex quad is better cut along its other diagonal: a fan's quads are cut along the spoke
+    /// from the centre, a long sliver either side, and software GL shades every block a triangle's edge
+    /// crosses once for each triangle; the short chord across the rim touches far fewer.
+    /// </summary>
+    private bool ShorterOtherDiagonal(SoftEdgePieces pieces, int p)
+    {
+        int[] slots = pieces.Slots;
+        Vec2 a = _screen[slots[p * 4]], b = _screen[slots[p * 4 + 1]], c = _screen[slots[p * 4 + 2]], d = _screen[slots[p * 4 + 3]];
+        if (Vec2.DistanceSquared(b, d) >= Vec2.DistanceSquared(a, c)) return false;
+        float ab = Cross(a, b, c), bc = Cross(b, c, d), cd = Cross(c, d, a), da = Cross(d, a, b);
+        return ab > 0f && bc > 0f && cd > 0f && da > 0f || ab < 0f && bc < 0f && cd < 0f && da < 0f;
+    }
+
+    private static float Cross(Vec2 a, Vec2 b, Vec2 c) => (b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X);
 
     private void Piece(SoftEdgePieces pieces, int p, int s0, int s1, int s2, int s3, int first, int second)
     {
