@@ -113,13 +113,24 @@ public sealed class Transform
         {
             if (Parent is null) return LocalPosition;
             Vec2 p = Parent.TransformPoint(new Vec2(LocalPosition.X, LocalPosition.Y));
-            return new Vec3(p, Parent.Position.Z + LocalPosition.Z);
+            return new Vec3(p, Parent.PositionZ + LocalPosition.Z);
         }
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
             Vec2 p = Parent.InverseTransformPoint(new Vec2(value.X, value.Y));
-            LocalPosition = new Vec3(p, value.Z - Parent.Position.Z);
+            LocalPosition = new Vec3(p, value.Z - Parent.PositionZ);
+        }
+    }
+
+    /// <summary>World z alone, the local z values added up the hierarchy: the depth, without working out the rest of the position.</summary>
+    public float PositionZ
+    {
+        get
+        {
+            float z = LocalPosition.Z;
+            for (Transform? t = Parent; t is not null; t = t.Parent) z += t.LocalPosition.Z;
+            return z;
         }
     }
 

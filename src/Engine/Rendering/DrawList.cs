@@ -42,7 +42,11 @@ public sealed class DrawList
     {
         _sorted.Clear();
         foreach (Renderer r in _renderers)
-            if (r.IsActiveAndLive) _sorted.Add(r);
+        {
+            if (!r.IsActiveAndLive) continue;
+            r.SortDepth = r.Transform.PositionZ; // once each, not once per comparison
+            _sorted.Add(r);
+        }
         _sorted.Sort(FarthestFirst);
         return _sorted;
     }
@@ -50,7 +54,7 @@ public sealed class DrawList
     // A cached delegate: sorting through an IComparer makes a new delegate on every call.
     private static readonly Comparison<Renderer> FarthestFirst = static (a, b) =>
     {
-        int byDepth = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
+        int byDepth = b.SortDepth.CompareTo(a.SortDepth);
         return byDepth != 0 ? byDepth : a.Order.CompareTo(b.Order);
     };
 }

@@ -14,6 +14,9 @@ public abstract class Renderer : Component
     /// <summary>Where it stands in the scene's draw list; -1 while not listed.</summary>
     internal int ListIndex = -1;
 
+    /// <summary>Its world z when the draw list was last sorted.</summary>
+    internal float SortDepth;
+
     public Material SharedMaterial { get; set; } = DefaultMaterial;
 
     /// <summary>The colour it is drawn in: the override when set, else the material's.</summary>
