@@ -74,8 +74,8 @@ internal sealed class SceneDrawer
             Color(color, 1f);
             foreach (SoftVertex q in _soft.Vertices)
             {
-                Rlgl.TexCoord2f(q.U, q.V);
-                Rlgl.Vertex2f(q.X, q.Y);
+                BatchCalls.TexCoord2f(q.U, q.V);
+                BatchCalls.Vertex2f(q.X, q.Y);
             }
             Rlgl.End();
             return;
@@ -86,7 +86,7 @@ internal sealed class SceneDrawer
         foreach (int i in quads)
         {
             Vec2 q = v[i];
-            Rlgl.Vertex2f(ax * q.X + bx * q.Y + tx, ay * q.X + by * q.Y + ty);
+            BatchCalls.Vertex2f(ax * q.X + bx * q.Y + tx, ay * q.X + by * q.Y + ty);
         }
         Rlgl.End();
     }
@@ -126,7 +126,7 @@ internal sealed class SceneDrawer
             Vec2 p = ToScreen(burst.GetParticle(i, out float age));
             Color(color, 1f - age);
             float x0 = p.X - half, x1 = p.X + half, y0 = p.Y - half, y1 = p.Y + half;
-            Rlgl.Vertex2f(x0, y0); Rlgl.Vertex2f(x0, y1); Rlgl.Vertex2f(x1, y1); Rlgl.Vertex2f(x1, y0);
+            BatchCalls.Vertex2f(x0, y0); BatchCalls.Vertex2f(x0, y1); BatchCalls.Vertex2f(x1, y1); BatchCalls.Vertex2f(x1, y0);
         }
         Rlgl.End();
     }
@@ -154,7 +154,7 @@ internal sealed class SceneDrawer
     }
 
     internal static void Color(Rgba c, float alpha) =>
-        Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A * alpha));
+        BatchCalls.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A * alpha));
 
     internal static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 }

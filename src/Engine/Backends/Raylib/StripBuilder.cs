@@ -52,8 +52,8 @@ internal sealed class StripBuilder
             if (!soft)
             {
                 Vec2 a0 = pa + oa * ha, a1 = pa - oa * ha, b0 = pb + ob * hb, b1 = pb - ob * hb;
-                SceneDrawer.Color(color, _alphas[a]); Rlgl.Vertex2f(a0.X, a0.Y); Rlgl.Vertex2f(a1.X, a1.Y);
-                SceneDrawer.Color(color, _alphas[b]); Rlgl.Vertex2f(b1.X, b1.Y); Rlgl.Vertex2f(b0.X, b0.Y);
+                SceneDrawer.Color(color, _alphas[a]); BatchCalls.Vertex2f(a0.X, a0.Y); BatchCalls.Vertex2f(a1.X, a1.Y);
+                SceneDrawer.Color(color, _alphas[b]); BatchCalls.Vertex2f(b1.X, b1.Y); BatchCalls.Vertex2f(b0.X, b0.Y);
                 continue;
             }
             Vec2 l0 = pa + oa * ha, l1 = pb + ob * hb, r0 = pa - oa * ha, r1 = pb - ob * hb;
@@ -71,8 +71,8 @@ internal sealed class StripBuilder
 
     private static void Soft(Vec2 at, float lx, float ly, float lc, float rx, float ry, float rc)
     {
-        Rlgl.TexCoord2f(lx * at.X + ly * at.Y - lc + 0.5f, rx * at.X + ry * at.Y - rc + 0.5f);
-        Rlgl.Vertex2f(at.X, at.Y);
+        BatchCalls.TexCoord2f(lx * at.X + ly * at.Y - lc + 0.5f, rx * at.X + ry * at.Y - rc + 0.5f);
+        BatchCalls.Vertex2f(at.X, at.Y);
     }
 
     /// <summary>From point i to the left edge of the band, per unit of half-width: along the mitre of its two segments.</summary>
