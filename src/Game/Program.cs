@@ -22,13 +22,19 @@ try
         Log.Info($"Start-up: the music and effects were ready at {StartupClock.Now:F0} ms");
         return bank;
     });
-    // Read and checked on another core while the window opens; a damaged install is reported even where no window can open.
-    Task<(ConfigAssets Assets, string? Unusable)> configuration = Task.Run(() =>
-    {
-        ConfigAssets loaded = ConfigAssets.Load(ConfigAssets.DefaultFolder);
-        return (loaded, ConfigCheck.Problem(loaded));
-    });
     DesktopSettings settings = PlatformServices.Settings;
+    // Read, checked and built on another core while the window opens (a damaged install is reported even
+    // where no window can open); the game thread touches nothing of the scene until the build is done.
+    Task<(string? Unusable, double BuiltAt)> building = Task.Run(() =>
+    {
+        ConfigAssets assets = ConfigAssets.Load(ConfigAssets.DefaultFolder);
+        if (ConfigCheck.Problem(assets) is { } problem) return (problem, 0.0);
+        scene.MakeCurrent();
+        scene.MainCamera = new GameObject("Main Camera").AddComponent<Camera>();
+        GameScene game = GameScene.Build(scene, new GameSceneOptions { Assets = assets, SoundsBuilding = synthesis });
+        game.Events.FireGameStateChanged(GameState.MainMenu);
+        return ((string?)null, StartupClock.Now);
+    });
     window = DesktopWindow.Open(scene, new WindowOptions
     {
         Title = "Plinkett",
@@ -36,14 +42,12 @@ try
         Screenshots = data,
         Placement = new WindowPlacement(settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight, settings.Fullscreen),
     });
-    (ConfigAssets assets, string? unusable) = configuration.GetAwaiter().GetResult();
+    double windowAt = StartupClock.Now;
+    (string? unusable, double builtAt) = building.GetAwaiter().GetResult();
     if (unusable is not null) return Startup.Refuse(window, unusable);
     if (window is null) return 1;
-    double windowAt = StartupClock.Now;
-    scene.MainCamera = new GameObject("Main Camera").AddComponent<Camera>();
-    GameScene game = GameScene.Build(scene, new GameSceneOptions { Assets = assets, SoundsBuilding = synthesis });
-    game.Events.FireGameStateChanged(GameState.MainMenu);
-    Log.Info($"Start-up: code running at {mainAt:F0} ms, window open at {windowAt:F0} ms, game built at {StartupClock.Now:F0} ms");
+    scene.MakeCurrent();
+    Log.Info($"Start-up: code running at {mainAt:F0} ms, window open at {windowAt:F0} ms, game built beside it at {builtAt:F0} ms");
     window.Run();
     WindowPlacement placed = window.Placement;
     (settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight, settings.Fullscreen) =

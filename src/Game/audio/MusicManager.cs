@@ -16,6 +16,7 @@ public sealed class MusicManager : Component
     internal AudioMixer? _audioMixer;
     internal MusicPlayer? _musicSource;
     internal SoundPlayer? _soundSource;
+    private (bool Music, bool Sound) _playersFromScene;
     /// <summary>The tracks, one a difficulty; without them the manager loops <see cref="_musicClip"/>.</summary>
     internal SoundBank? _sounds;
     /// <summary>The tracks still being synthesised when the scene was built: the music starts on the first frame after they are done.</summary>
@@ -71,6 +72,7 @@ public sealed class MusicManager : Component
     {
         Instance = this;
         _audioMixer ??= Scene.Mixer;
+        _playersFromScene = (_musicSource is null, _soundSource is null);
         _musicSource ??= Scene.Music;
         _soundSource ??= Scene.Sound;
     }
@@ -82,6 +84,10 @@ public sealed class MusicManager : Component
 
     public override void Start()
     {
+        // The desktop builds the scene while its window opens the audio device, whose players then take
+        // the place of the scene's silent ones: what was taken from the scene is taken again.
+        if (_playersFromScene.Music) _musicSource = Scene.Music;
+        if (_playersFromScene.Sound) _soundSource = Scene.Sound;
         float now = Time.Now;
         _lastHalfBeatTime = now;
         _lastBeatTime = now;

@@ -1,4 +1,5 @@
 using Plinkett.Engine;
+using Plinkett.Engine.Audio;
 using Plinkett.Engine.Backends.Headless;
 using Plinkett.Game.Audio;
 using Plinkett.Game.Foundation;
@@ -156,5 +157,18 @@ public class GameSceneTests(DefaultBank fixture, ITestOutputHelper output) : ICl
         }
         run.Seconds(2f);
         Assert.InRange(beats, 3, 4); // two seconds at 120 bpm, counted from the music's start
+    }
+
+    /// <summary>The desktop builds the scene while its window opens the audio device, whose players are put in the scene after the build.</summary>
+    [Fact]
+    public void Players_put_in_the_scene_after_the_build_are_the_ones_the_game_plays_on()
+    {
+        GameScene.Build(_scene, new GameSceneOptions { Sounds = fixture.Bank });
+        var music = new SilentMusicPlayer(_scene.Clock);
+        var sound = new RecordingSoundPlayer();
+        (_scene.Music, _scene.Sound) = (music, sound);
+        new HeadlessRunner(_scene).Frame();
+        Assert.True(music.IsPlaying);
+        Assert.Same(sound, MusicManager.SoundSource);
     }
 }

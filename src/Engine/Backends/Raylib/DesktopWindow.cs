@@ -64,7 +64,7 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>
     /// Opens the window for the scene, and the audio device, whose players become the scene's
-    /// <see cref="Scene.Music"/> and <see cref="Scene.Sound"/>: open it before the game is built.
+    /// <see cref="Scene.Music"/> and <see cref="Scene.Sound"/>: open it before the game's first frame.
     /// Null, with the reason in the log, when no window can be had (no display, no OpenGL 3.3):
     /// the caller should exit with a non-zero code.
     /// </summary>
