@@ -73,7 +73,8 @@ public static class TriangleTemplates
 
     public static readonly Prefab<TriangleLightningStrike> LightningStrike = new("Triangle Lightning Strike", root =>
     {
-        ChildGraphics.Line(root, Bolt, BoltWidth, LineDepth);
+        // A bolt across a crowd passes through dozens of shapes: room for them, so that a pooled bolt never grows its line in play.
+        ChildGraphics.Line(root, Bolt, BoltWidth, LineDepth).Points.Capacity = TriangleLightningStrike.PointRoom;
         var strike = root.AddComponent<TriangleLightningStrike>();
         strike._triangleActionPrefab = Action;
         strike._sfxLightning = Config.SoundEffect("sfxLightning");

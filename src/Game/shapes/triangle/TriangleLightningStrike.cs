@@ -36,7 +36,10 @@ public sealed class TriangleLightningStrike : Component
     internal Shape? _targetShape;
     internal float _damageMultiplier = 1f;
     internal PolylineRenderer? _lr;
-    internal readonly List<Vec2> _lrPositions = new(32);
+    /// <summary>Points of the bolt's line made room for: its ends and the shapes it strikes.</summary>
+    internal const int PointRoom = 64;
+
+    internal readonly List<Vec2> _lrPositions = new(PointRoom);
 
     public void SetValues(Shape sourceShape, Shape targetShape, float damageMultiplier)
     {
