@@ -44,8 +44,10 @@ internal sealed class ColliderIndex
     {
         _moved.EnsureCapacity(colliders);
         if (_entryItem.Length >= colliders * 4) return;
-        Array.Resize(ref _entryItem, colliders * 4);
-        Array.Resize(ref _entryNext, colliders * 4);
+        // At least doubled, so that a count creeping up from one level to the next does not resize every time.
+        int room = Math.Max(colliders * 4, 2 * _entryItem.Length);
+        Array.Resize(ref _entryItem, room);
+        Array.Resize(ref _entryNext, room);
     }
 
     public void Add(Collider2D c)

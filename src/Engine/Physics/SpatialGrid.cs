@@ -48,10 +48,11 @@ internal sealed class SpatialGrid
         _filed = false;
     }
 
+    /// <summary>Room for this many items; growing doubles at least, so that a count creeping up does not resize every time.</summary>
     public void EnsureCapacity(int items)
     {
-        if (_entries.Length < items * 4) Array.Resize(ref _entries, items * 4);
-        if (_ranges.Length < items) Grow(items);
+        if (_entries.Length < items * 4) Array.Resize(ref _entries, Math.Max(items * 4, 2 * _entries.Length));
+        if (_ranges.Length < items) Grow(Math.Max(items, 2 * _ranges.Length));
     }
 
     /// <summary>Adds item number <paramref name="item"/> (consecutive from 0) with its bounds.</summary>
