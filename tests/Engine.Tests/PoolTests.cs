@@ -192,6 +192,8 @@ public class PoolTests
         Prefab<Spark> template = SparkTemplate();
         Life(scene, template);
         Life(scene, template);
+        // A collection inside the measured part miscounts its bytes: start it on an empty nursery.
+        GC.Collect();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++) Life(scene, template);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
@@ -220,6 +222,8 @@ public class PoolTests
         Life(scene, sparks);
         sparks.Reserve(80);
         scene.Step(Step);
+        // A collection inside the measured part miscounts its bytes: start it on an empty nursery.
+        GC.Collect();
         long before = GC.GetAllocatedBytesForCurrentThread();
         Life(scene, sparks, 80);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -147,6 +147,8 @@ public class RoutineTests
         var (runner, host) = World(1f / 60f);
         for (int i = 0; i < 20; i++) host.StartRoutine(WaitLoop(i * 0.01f));
         runner.Frames(60);
+        // A collection inside the measured part miscounts its bytes: start it on an empty nursery.
+        GC.Collect();
         long before = GC.GetAllocatedBytesForCurrentThread();
         runner.Frames(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -17,16 +17,18 @@ public class TouchingPairsTests
     {
         var random = new Random(room);
         var pairs = new TouchingPairs(room);
-        var before = new HashSet<long>();
+        HashSet<long> before = new(), now = new();
+        var touched = new List<long>();
         int started = 0, kept = 0;
         for (int pass = 0; pass < 200; pass++)
         {
             pairs.BeginPass();
-            var now = new HashSet<long>();
+            now.Clear();
             // Most of the last pass's pairs go on touching; new ones come from a wide range of ids.
-            var touched = before.Where(_ => random.Next(4) != 0)
-                .Concat(Enumerable.Range(0, random.Next(pairsAtMost)).Select(_ => ((long)random.Next(1, 500) << 32) | (uint)random.Next(500, 900)))
-                .ToList();
+            touched.Clear();
+            foreach (long key in before)
+                if (random.Next(4) != 0) touched.Add(key);
+            for (int n = random.Next(pairsAtMost); n > 0; n--) touched.Add(((long)random.Next(1, 500) << 32) | (uint)random.Next(500, 900));
             foreach (long key in touched)
             {
                 bool expected = !before.Contains(key) && !now.Contains(key);
@@ -35,7 +37,7 @@ public class TouchingPairsTests
                 if (expected) started++; else kept++;
             }
             Assert.Equal(now.Count, pairs.Count);
-            before = now;
+            (before, now) = (now, before);
         }
         Assert.True(started > 1000 && kept > 1000, $"started {started}, kept {kept}");
     }
