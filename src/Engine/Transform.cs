@@ -123,16 +123,11 @@ public sealed class Transform
         }
     }
 
-    /// <summary>World z alone, the local z values added up the hierarchy: the depth, without working out the rest of the position.</summary>
-    public float PositionZ
-    {
-        get
-        {
-            float z = LocalPosition.Z;
-            for (Transform? t = Parent; t is not null; t = t.Parent) z += t.LocalPosition.Z;
-            return z;
-        }
-    }
+    /// <summary>
+    /// World z alone, the local z values added up from the root (in that order, so that equal depths stay
+    /// exactly equal): the depth, without working out the rest of the position.
+    /// </summary>
+    public float PositionZ => Parent is null ? LocalPosition.Z : Parent.PositionZ + LocalPosition.Z;
 
     /// <summary>World position in the plane.</summary>
     public Vec2 Position2
