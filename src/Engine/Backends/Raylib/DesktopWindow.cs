@@ -31,7 +31,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly DirectoryInfo _scratch;
     private readonly TextDrawer _text;
     private readonly SceneDrawer _drawer;
-    private readonly FrameBatch _batch = new();
+    private readonly FrameBatch _batch;
     private readonly SoftEdgeShader? _softEdges;
     private readonly AudioDevice? _audio;
     private readonly StreamedMusicPlayer? _music;
@@ -47,15 +47,16 @@ public sealed class DesktopWindow : IDisposable
     private WindowPlacement _windowed;
     private string? _pendingScreenshot;
 
-    private DesktopWindow(Scene scene, WindowOptions options, DirectoryInfo scratch, bool multisampled)
+    private DesktopWindow(Scene scene, WindowOptions options, DirectoryInfo scratch, bool multisampled, bool software)
     {
         _scene = scene;
+        _batch = new FrameBatch(handOver: software);
         _options = options;
         _scratch = scratch;
         _text = new TextDrawer();
         // Without multisampling, edges are smoothed by the shader instead; a window asked to go without either stays hard.
         if (options.Antialias && !multisampled) _softEdges = SoftEdgeShader.Load();
-        _drawer = new SceneDrawer(_text, _softEdges is not null);
+        _drawer = new SceneDrawer(_text, _softEdges is not null, _batch);
         _audio = options.Audio ? AudioDevice.Open() : null;
         if (_audio is null) return; // the scene keeps its silent players
         scene.Music = _music = new StreamedMusicPlayer(_audio, scene.Mixer, scene.Clock);
@@ -78,8 +79,8 @@ public sealed class DesktopWindow : IDisposable
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        bool multisampled = false;
-        if (options.Antialias && !options.AntialiasInSoftware && SoftwareGl.Likely())
+        bool multisampled = false, software = SoftwareGl.Likely();
+        if (options.Antialias && !options.AntialiasInSoftware && software)
             Log.Info("No graphics card to draw with: the window goes without multisampling, which the processor would pay for; edges are smoothed by the shader");
         else if (options.Antialias)
         {
@@ -105,7 +106,7 @@ public sealed class DesktopWindow : IDisposable
             SetTargetFPS(60);
         }
         Rlgl.DisableBackfaceCulling(); // game meshes may wind either way
-        var window = new DesktopWindow(scene, options, scratch, multisampled);
+        var window = new DesktopWindow(scene, options, scratch, multisampled, software);
         window.Place(options.Placement);
         window._lastFrame = window._clock.Elapsed.TotalSeconds;
         return window;

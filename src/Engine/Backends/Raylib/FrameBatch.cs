@@ -4,24 +4,46 @@ using Raylib_cs;
 namespace Plinkett.Engine.Backends.Raylib;
 
 /// <summary>
-/// A vertex batch big enough for a whole busy frame, in two buffers used in turn. raylib's own
-/// batch fills up several times a frame, and with software GL each refill waits until the GPU
-/// side has drawn what the buffer held: one upload a frame, into a buffer not in use, avoids that wait.
+/// raylib's vertex batch, in buffers used in turn, each filled, drawn and left alone until the frame is
+/// shown: with software GL, refilling a buffer still being drawn waits for it. There, the drawer also
+/// hands each part of the frame to the processor's drawing threads as soon as it is in (see
+/// <see cref="HandOver"/>): they draw one part while the next is built, instead of all of it after.
 /// </summary>
 internal sealed unsafe class FrameBatch : IDisposable
 {
-    /// <summary>Quads per buffer (four vertices each): room for about 40,000 triangles.</summary>
-    private const int Quads = 32768;
+    /// <summary>Buffers, and quads in each (four vertices a quad): room for about 65,000 triangles a frame.</summary>
+    private const int Buffers = 8, Quads = 4096;
+
+    /// <summary>A part handed over holds at least this many vertices: a busy frame goes in six or so parts, within the buffers.</summary>
+    private const int PartVertices = 12000;
 
     // raylib keeps the pointer to the active batch, so the batch lives in memory that does not move.
     private RenderBatch* _batch;
+    private bool _handOver;
 
-    public FrameBatch()
+    /// <param name="handOver">Hand parts of a frame over as they are built (software GL).</param>
+    public FrameBatch(bool handOver)
     {
+        _handOver = handOver;
         _batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
-        *_batch = Rlgl.LoadRenderBatch(2, Quads);
+        *_batch = Rlgl.LoadRenderBatch(Buffers, Quads);
         Rlgl.SetRenderBatchActive(_batch);
         FeedNormals();
+    }
+
+    /// <summary>Once the buffer holds a part's worth, draws it and lets the drawing threads start on it.</summary>
+    public void HandOver()
+    {
+        if (!_handOver) return;
+        int queued = 0;
+        for (int i = 0; i < _batch->DrawCounter; i++) queued += _batch->Draws[i].VertexCount;
+        if (queued < PartVertices) return;
+        Rlgl.DrawRenderBatchActive();
+        if (!SoftwareGl.Flush())
+        {
+            _handOver = false;
+            Log.Info("Frames are drawn whole: the OpenGL library offers no flush to hand parts over with");
+        }
     }
 
     /// <summary>

@@ -16,14 +16,16 @@ internal sealed class SceneDrawer
     private readonly StripBuilder _strip = new();
     private readonly SoftEdgeBuilder _soft = new();
     private readonly bool _softEdges;
+    private readonly FrameBatch _batch;
 
     // World → screen: x' = (x - cameraX) * _scale + _centreX, y' = _centreY - (y - cameraY) * _scale.
     private float _scale, _centreX, _centreY, _cameraX, _cameraY;
 
-    public SceneDrawer(TextDrawer text, bool softEdges)
+    public SceneDrawer(TextDrawer text, bool softEdges, FrameBatch batch)
     {
         _text = text;
         _softEdges = softEdges;
+        _batch = batch;
     }
 
     public void Draw(Scene scene, Camera camera, int width, int height)
@@ -48,6 +50,7 @@ internal sealed class SceneDrawer
                 case ParticleBurst b: DrawParticles(b, color); break;
                 case TextRenderer t: DrawText(t, color); break;
             }
+            _batch.HandOver();
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Plinkett.Engine.Backends.Raylib;
 
 /// <summary>
@@ -8,6 +10,23 @@ namespace Plinkett.Engine.Backends.Raylib;
 /// </summary>
 internal static class SoftwareGl
 {
+    [DllImport("libGL.so.1", EntryPoint = "glFlush", ExactSpelling = true)]
+    private static extern void GlFlush();
+
+    /// <summary>Starts drawing what has been sent so far, without waiting for it; false where the library has no such call.</summary>
+    public static bool Flush()
+    {
+        try
+        {
+            GlFlush();
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     public static bool Likely()
     {
         if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return true;
