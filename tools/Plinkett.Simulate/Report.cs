@@ -5,7 +5,7 @@ namespace Plinkett.Simulate;
 /// <summary>The simulator's files: CSVs written under a temporary name and renamed when whole, and the charts.</summary>
 public static class Report
 {
-    private static readonly string[] DifficultyNames = ["Easy", "Normal", "Expert", "Hardcore"];
+    private static readonly string[] DifficultyNames = ["Easy", "Normal", "Hard", "Hardcore"];
 
     /// <summary>Writes the header and rows to FOLDER/NAME.csv, or NAME.partial.csv when the run did not finish.</summary>
     public static string WriteCsv(string folder, string name, string header, IEnumerable<string> rows, bool complete)

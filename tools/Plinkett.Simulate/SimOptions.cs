@@ -30,7 +30,7 @@ public sealed record SimOptions
 
         Usage: dotnet run -c Release --project tools/Plinkett.Simulate -- [options]
 
-          --difficulties LIST  difficulties to play, e.g. 0,1 or 0-3 (default 0-3: easy, normal, expert, hardcore)
+          --difficulties LIST  difficulties to play, e.g. 0,1 or 0-3 (default 0-3: easy, normal, hard, hardcore)
           --levels LIST        level ids 0-89, e.g. 0-14 or 3,17,40 (default: every level)
           --attempts N         attempts per level (default 100)
           --build NAME         upgrades while playing: none, max (every upgrade at its limit), circle, square,
