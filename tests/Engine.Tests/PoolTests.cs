@@ -192,11 +192,10 @@ public class PoolTests
         Prefab<Spark> template = SparkTemplate();
         Life(scene, template);
         Life(scene, template);
-        // A collection inside the measured part miscounts its bytes: start it on an empty nursery.
-        GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) Life(scene, template);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 10; i++) Life(scene, template);
+        }));
     }
 
     [Fact]

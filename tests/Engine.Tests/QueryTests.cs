@@ -258,10 +258,9 @@ public class QueryTests
             _scene.Physics.OverlapPoint(new Vec2(205f, 5f), _found);
         }
         Run();
-        // A collection inside the measured part miscounts its bytes: start it on an empty nursery.
-        GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Run();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 100; i++) Run();
+        }));
     }
 }

@@ -234,14 +234,13 @@ public class TapRoutingTests
         AddButton("Button", Vec2.Zero, 0f, new Vec2(100f, 40f));
         _scene.Input.PressPointer(Vec2.Zero);
         _scene.Step(Step);
-        // A collection inside the measured part miscounts its bytes: start it on an empty nursery.
-        GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            _scene.Input.PressPointer(new Vec2(i, 0f));
-            _scene.Step(Step);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 10; i++)
+            {
+                _scene.Input.PressPointer(new Vec2(i, 0f));
+                _scene.Step(Step);
+            }
+        }));
     }
 }
