@@ -117,4 +117,38 @@ public class OutlineTests
         Assert.Throws<ArgumentException>(() => mesh.SetVertices(new Vec2[3]));
         Assert.Equal(moved, mesh.Vertices.ToArray());
     }
+
+    public static TheoryData<string, Mesh, float?, float?> RoundMeshes => new()
+    {
+        // name, mesh, the circle's outer and inner radius it stands for (null: not a circle)
+        { "disc", Outlines.Fill(Outlines.Circle(32)), 0.5f, 0f },
+        { "band", Outlines.Ring(Outlines.Circle(64), 0.975f), 0.5f, 0.4875f },
+        { "smaller disc", Outlines.Fill(Outlines.Scaled(Outlines.Circle(48), 0.95f)), 0.475f, 0f },
+        { "square", Outlines.Fill(Outlines.Square(32)), null, null },
+        { "star", Outlines.Fill(Outlines.Star(20)), null, null },
+        { "triangle, corners on a circle", Outlines.Fill(Outlines.Triangle(3)), null, null },
+        { "octagon: a polygon, not a circle", Outlines.Fill(Outlines.Circle(8)), null, null },
+        { "circle's points unevenly spread", Outlines.Fill([.. Outlines.Circle(32).Where((_, i) => i != 3)]), null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundMeshes))]
+    public void Meshes_made_from_a_circle_stand_for_it(string what, Mesh mesh, float? outer, float? inner)
+    {
+        Assert.True(outer.HasValue == mesh.Round.HasValue, what);
+        if (mesh.Round is not { } round) return;
+        Assert.Equal(outer!.Value, round.Outer, 1e-5f);
+        Assert.Equal(inner!.Value, round.Inner, 1e-5f);
+    }
+
+    [Fact]
+    public void A_circle_mesh_whose_vertices_are_replaced_no_longer_stands_for_the_circle()
+    {
+        Mesh mesh = Outlines.Fill(Outlines.Circle(32));
+        Mesh copy = mesh.Clone();
+        Assert.Equal(mesh.Round, copy.Round);
+        copy.SetVertices(Outlines.Fill(Outlines.Square(32)).Vertices);
+        Assert.Null(copy.Round);
+        Assert.NotNull(mesh.Round);
+    }
 }

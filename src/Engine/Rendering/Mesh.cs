@@ -19,6 +19,12 @@ public sealed class Mesh
     public ReadOnlySpan<int> Indices => _indices;
     public int VertexCount => _vertices.Length;
 
+    /// <summary>
+    /// The circle this mesh stands for, about its origin, where it was made as one (a disc, or a band
+    /// whose inside has radius <see cref="RoundShape.Inner"/>): a backend may draw the true circle. Gone once the vertices are replaced.
+    /// </summary>
+    public RoundShape? Round { get; internal set; }
+
     /// <summary>Bumped on every change, so a backend can cache what it uploads.</summary>
     public int Version { get; private set; }
 
@@ -28,8 +34,12 @@ public sealed class Mesh
         if (vertices.Length != _vertices.Length)
             throw new ArgumentException($"Mesh has {_vertices.Length} vertices, got {vertices.Length}", nameof(vertices));
         vertices.CopyTo(_vertices);
+        Round = null;
         Version++;
     }
 
-    public Mesh Clone() => new((Vec2[])_vertices.Clone(), _indices);
+    public Mesh Clone() => new((Vec2[])_vertices.Clone(), _indices) { Round = Round };
 }
+
+/// <summary>A circle's radii in local units: the outside, and the inside of a band (0 for a filled disc).</summary>
+public readonly record struct RoundShape(float Outer, float Inner);

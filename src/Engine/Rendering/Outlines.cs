@@ -41,7 +41,10 @@ public static class Outlines
         return points;
     }
 
-    /// <summary>A filled mesh: a fan from the centre over the outline (right for every star-shaped outline).</summary>
+    /// <summary>
+    /// A filled mesh: a fan from the centre over the outline (right for every star-shaped outline). A
+    /// circle's outline makes a mesh that stands for its disc (<see cref="Mesh.Round"/>).
+    /// </summary>
     public static Mesh Fill(Vec2[] outline)
     {
         var vertices = new Vec2[outline.Length + 1];
@@ -53,10 +56,12 @@ public static class Outlines
             indices[i * 3 + 1] = i + 1;
             indices[i * 3 + 2] = (i + 1) % outline.Length + 1;
         }
-        return new Mesh(vertices, indices);
+        var mesh = new Mesh(vertices, indices);
+        if (CircleRadius(outline) is float r) mesh.Round = new RoundShape(r, 0f);
+        return mesh;
     }
 
-    /// <summary>A band between an outline and the same outline scaled by <paramref name="innerScale"/>.</summary>
+    /// <summary>A band between an outline and the same outline scaled by <paramref name="innerScale"/>; of a circle's outline, it stands for that round band.</summary>
     public static Mesh Ring(Vec2[] outline, float innerScale)
     {
         int n = outline.Length;
@@ -74,7 +79,27 @@ public static class Outlines
             indices[i * 6] = i; indices[i * 6 + 1] = j; indices[i * 6 + 2] = n + i;
             indices[i * 6 + 3] = j; indices[i * 6 + 4] = n + j; indices[i * 6 + 5] = n + i;
         }
-        return new Mesh(vertices, indices);
+        var mesh = new Mesh(vertices, indices);
+        if (CircleRadius(outline) is float r && innerScale is > 0f and < 1f) mesh.Round = new RoundShape(r, r * innerScale);
+        return mesh;
+    }
+
+    /// <summary>
+    /// The radius of a circle's outline about the origin: points evenly spaced, all as far out, and enough
+    /// of them that the outline was meant as a circle, not a polygon; else null.
+    /// </summary>
+    private static float? CircleRadius(Vec2[] outline)
+    {
+        int n = outline.Length;
+        if (n < 16) return null;
+        float r = outline[0].Length(), side = Vec2.Distance(outline[0], outline[1]);
+        if (r <= 0f) return null;
+        for (int i = 0; i < n; i++)
+        {
+            if (MathF.Abs(outline[i].Length() - r) > 1e-4f * r) return null;
+            if (MathF.Abs(Vec2.Distance(outline[i], outline[(i + 1) % n]) - side) > 1e-3f * side) return null;
+        }
+        return r;
     }
 
     /// <summary>Corners of a regular outline with alternating outer and inner radii, first at the top.</summary>

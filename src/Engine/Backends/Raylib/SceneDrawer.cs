@@ -15,6 +15,7 @@ internal sealed class SceneDrawer
     private readonly TextDrawer _text;
     private readonly StripBuilder _strip = new();
     private readonly SoftEdgeBuilder _soft = new();
+    private readonly RoundBuilder _round = new();
     private readonly bool _softEdges;
     private readonly FrameBatch _batch;
 
@@ -70,6 +71,13 @@ internal sealed class SceneDrawer
         float ax = cos * s.X * _scale, bx = -sin * s.Y * _scale, tx = (p.X - _cameraX) * _scale + _centreX;
         float ay = -sin * s.X * _scale, by = -cos * s.Y * _scale, ty = _centreY - (p.Y - _cameraY) * _scale;
         ReadOnlySpan<Vec2> v = mesh.Vertices;
+        if (_softEdges && mesh.Round is { } round && MathF.Abs(s.X) == MathF.Abs(s.Y)
+            && round.Outer * MathF.Abs(s.X) * _scale >= RoundBuilder.MinRadius)
+        {
+            float pixels = MathF.Abs(s.X) * _scale;
+            DrawRound(tx, ty, round.Outer * pixels, round.Inner * pixels, color);
+            return;
+        }
         if (_softEdges)
         {
             _soft.Build(SoftEdgePieces.Of(mesh), v, ax, bx, tx, ay, by, ty);
@@ -90,6 +98,24 @@ internal sealed class SceneDrawer
         {
             Vec2 q = v[i];
             BatchCalls.Vertex2f(ax * q.X + bx * q.Y + tx, ay * q.X + by * q.Y + ty);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// A circle drawn true rather than as its mesh's polygon: the normal tells the shader it is round
+    /// and gives it the radii, past which the pixel's share fades over one pixel as every soft edge does.
+    /// </summary>
+    private void DrawRound(float cx, float cy, float outer, float inner, Rgba color)
+    {
+        _round.Build(cx, cy, outer, inner);
+        BeginQuads(_round.Count, soft: true);
+        Rlgl.Normal3f(1f, outer + 0.5f, inner > 0f ? inner - 0.5f : -SoftEdgeBuilder.NoEdge);
+        Color(color, 1f);
+        foreach (SoftVertex q in _round.Vertices)
+        {
+            BatchCalls.TexCoord2f(q.U, q.V);
+            BatchCalls.Vertex2f(q.X, q.Y);
         }
         Rlgl.End();
     }

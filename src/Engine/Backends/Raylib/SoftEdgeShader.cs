@@ -6,8 +6,11 @@ namespace Plinkett.Engine.Backends.Raylib;
 /// <summary>
 /// raylib's shader with soft edges added, for windows without multisampling. Shapes are drawn with the
 /// normal (1, 0, 0) and carry in their texture coordinates, per edge, how far inside it each vertex is
-/// (plus half a pixel); the plain white texture looks the same at any coordinate. Text keeps the normal
-/// (0, 0, 1) that raylib gives its quads, and its texture coordinates mean what they always did.
+/// (plus half a pixel); the plain white texture looks the same at any coordinate. A circle drawn true
+/// carries its offset from the centre there instead, and the normal (1, outer, inner): its outer radius
+/// and the inner one of a band, each moved half a pixel out (raylib scales normals to length 1, so the
+/// radii are read back as shares of x; the outer one is at least 2 px, which tells a circle apart).
+/// Text keeps the normal (0, 0, 1) that raylib gives its quads, and its texture coordinates mean what they always did.
 /// </summary>
 internal sealed class SoftEdgeShader : IDisposable
 {
@@ -20,29 +23,31 @@ internal sealed class SoftEdgeShader : IDisposable
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out float fragSoft;
+        out vec2 fragSoft;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragSoft = vertexNormal.x;
+            fragSoft = vertexNormal.x > 0.0 ? vertexNormal.yz / vertexNormal.x : vec2(-1.0, 0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // The share of a pixel inside both edges, each measured across the pixel: 0.5 on the edge itself.
+    // The share of a pixel inside both edges (or both circles), each measured across the pixel: 0.5 on the edge itself.
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in float fragSoft;
+        in vec2 fragSoft;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
-            vec2 inside = clamp(fragTexCoord, 0.0, 1.0);
-            float cover = fragSoft > 0.5 ? inside.x * inside.y : 1.0;
+            float centre = length(fragTexCoord);
+            vec2 inside = fragSoft.x > 1.5 ? vec2(fragSoft.x - centre, centre - fragSoft.y) : fragTexCoord;
+            inside = clamp(inside, 0.0, 1.0);
+            float cover = fragSoft.x > -0.5 ? inside.x * inside.y : 1.0;
             finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor * vec4(1.0, 1.0, 1.0, cover);
         }
         """;
