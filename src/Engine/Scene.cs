@@ -329,7 +329,15 @@ public sealed class Scene
         _dirtyKinds.Clear();
         if (_deadComponents > 64 && _deadComponents > _components.Count / 4)
         {
-            _components.RemoveAll(static e => e.Component.Order != e.Order || e.Component.GameObject.TornDown);
+            // Compacted in place, as the update list is: the list's own RemoveAll over these pairs is left to
+            // the JIT, which would compile an optimised copy of it in the middle of the first level's start.
+            int kept = 0;
+            for (int i = 0; i < _components.Count; i++)
+            {
+                (Component c, int order) = _components[i];
+                if (c.Order == order && !c.GameObject.TornDown) _components[kept++] = (c, order);
+            }
+            _components.RemoveRange(kept, _components.Count - kept);
             _deadComponents = 0;
         }
         // Out of every list now: pooled objects wait for their template's next instance.

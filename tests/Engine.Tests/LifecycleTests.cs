@@ -221,6 +221,29 @@ public class LifecycleTests
         Assert.Equal(0, scene.Count<SecondRecorder>());
     }
 
+    [Fact]
+    public void A_kind_first_looked_for_after_a_mass_destruction_finds_every_live_one_in_creation_order()
+    {
+        // Destroying most of the scene at once compacts its list of every component, from which a kind's
+        // index is made at its first use; a pooled object that came back in the same frame is in that
+        // list twice, under its old place in the order and its new one. Only the live ones may be kept.
+        var scene = new Scene();
+        var log = new List<string>();
+        var pooled = new Prefab<Recorder>("Pooled", root => root.AddComponent(new Recorder { Log = log }), pooled: true);
+        Recorder first = pooled.Instantiate(Vec3.Zero);
+        List<Recorder> crowd = [.. Enumerable.Range(0, 120).Select(i => Make("R" + i, log))];
+        Scene.Destroy(first);
+        scene.Step(Step);
+
+        Recorder again = pooled.Instantiate(Vec3.Zero);
+        Assert.Same(first, again);
+        for (int i = 0; i < crowd.Count; i++)
+            if (i % 6 != 0) Scene.Destroy(crowd[i]);
+        scene.Step(Step);
+
+        Assert.Equal([.. crowd.Where((_, i) => i % 6 == 0), again], scene.FindAll<Recorder>());
+    }
+
     private sealed class Thrower : Component
     {
         public override void Update() => throw new InvalidOperationException("boom");
