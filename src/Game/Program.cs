@@ -40,6 +40,7 @@ try
         Title = "Plinkett",
         Icon = Path.Combine(AppContext.BaseDirectory, "assets", "icon.png"),
         Screenshots = data,
+        WarmUp = GameWarmUp.Run,
         Placement = new WindowPlacement(settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight, settings.Fullscreen),
     });
     double windowAt = StartupClock.Now;

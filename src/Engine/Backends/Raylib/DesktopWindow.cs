@@ -120,10 +120,43 @@ public sealed class DesktopWindow : IDisposable
         if (!Frame()) return;
         TimeSpan sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Log.Info($"First frame shown {sinceStart.TotalMilliseconds:F0} ms after the process started");
+        StartWarmUp();
         var early = new StartupFrames(StartupSeconds);
         while (Frame()) if (!early.FrameEnded()) break;
         early.Report();
         while (Frame()) { }
+    }
+
+    /// <summary>
+    /// While the title shows, a worker runs once what the first level will run for the first time, so
+    /// that what the JIT still has to compile is compiled there and not in the level's first frame.
+    /// </summary>
+    private void StartWarmUp()
+    {
+        Action? game = _options.WarmUp;
+        bool softEdges = _softEdges is not null;
+        var worker = new Thread(() =>
+        {
+            long started = Stopwatch.GetTimestamp();
+            try
+            {
+                WarmUp.Run();
+                if (softEdges)
+                {
+                    // A mesh larger than the soft-edge builder's first room, as a wide ring is.
+                    var ring = Outlines.Ring(Outlines.Circle(96), 0.8f);
+                    new SoftEdgeBuilder().Build(SoftEdgePieces.Of(ring), ring.Vertices, 1f, 0f, 0f, 0f, 1f, 0f);
+                }
+                game?.Invoke();
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"The warm-up stopped on an error; the first level may stutter once: {e}");
+                return;
+            }
+            Log.Info($"Warm-up done in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
+        }) { IsBackground = true, Name = "Warm-up", Priority = ThreadPriority.BelowNormal };
+        worker.Start();
     }
 
     /// <summary>

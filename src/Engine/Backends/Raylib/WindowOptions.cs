@@ -27,6 +27,12 @@ public sealed record WindowOptions
     /// <summary>Vsync (or 60 fps where the display reports no refresh rate). Off to time the work of a frame alone.</summary>
     public bool LimitFrameRate { get; init; } = true;
 
+    /// <summary>
+    /// Run on a worker once the first frame is shown, after the engine's own warm-up: the game's code that
+    /// its first level runs for the first time, on objects of its own (never the scene's).
+    /// </summary>
+    public Action? WarmUp { get; init; }
+
     /// <summary>Where F12 writes screenshots; none are taken when not given.</summary>
     public DataFolder? Screenshots { get; init; }
 }
