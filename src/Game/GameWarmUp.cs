@@ -38,6 +38,7 @@ internal static class GameWarmUp
         var trail = new Queue<Vec3>(4);
         trail.Enqueue(Vec3.Zero);
         foreach (Vec3 point in trail) walked += (int)point.Z;
+        walked += trail.Count;
         trail.Dequeue();
         trail.Clear();
 
