@@ -56,7 +56,7 @@ public sealed class DesktopWindow : IDisposable
         _text = new TextDrawer();
         // Without multisampling, edges are smoothed by the shader instead; a window asked to go without either stays hard.
         if (options.Antialias && !multisampled) _softEdges = SoftEdgeShader.Load();
-        _drawer = new SceneDrawer(_text, _softEdges is not null, _batch);
+        _drawer = new SceneDrawer(_text, _softEdges, _batch);
         _audio = options.Audio ? AudioDevice.Open() : null;
         if (_audio is null) return; // the scene keeps its silent players
         scene.Music = _music = new StreamedMusicPlayer(_audio, scene.Mixer, scene.Clock);
@@ -238,12 +238,7 @@ public sealed class DesktopWindow : IDisposable
         }
         BeginDrawing();
         ClearBackground(ToColor(camera?.Background ?? Rgba.Black));
-        if (camera is not null)
-        {
-            _softEdges?.Begin();
-            _drawer.Draw(_scene, camera, _width, _height);
-            if (_softEdges is not null) SoftEdgeShader.End();
-        }
+        if (camera is not null) _drawer.Draw(_scene, camera, _width, _height);
         else if (!_warnedNoCamera)
         {
             _warnedNoCamera = true;

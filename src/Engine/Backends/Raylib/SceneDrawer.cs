@@ -8,7 +8,9 @@ namespace Plinkett.Engine.Backends.Raylib;
 /// Draws the scene's renderers through the camera, farthest first. Every shape goes into raylib's
 /// batch as untextured quads, so meshes, lines, trails and particles share draw calls whatever their
 /// order; only text (a textured font atlas) starts a new one. Where the window has no multisampling,
-/// meshes, lines and trails are drawn with soft edges (<see cref="SoftEdgeShader"/>).
+/// meshes, lines and trails are drawn with soft edges (<see cref="SoftEdgeShader"/>), and text, which
+/// that shader cannot draw, with raylib's own: each change of shader draws what the batch holds, so a
+/// run of texts (a screen's labels, drawn nearest) changes it once.
 /// </summary>
 internal sealed class SceneDrawer
 {
@@ -16,16 +18,20 @@ internal sealed class SceneDrawer
     private readonly StripBuilder _strip = new();
     private readonly SoftEdgeBuilder _soft = new();
     private readonly RoundBuilder _round = new();
+    private readonly SoftEdgeShader? _shader;
     private readonly bool _softEdges;
     private readonly FrameBatch _batch;
+    private bool _shapeShaderOn;
 
     // World → screen: x' = (x - cameraX) * _scale + _centreX, y' = _centreY - (y - cameraY) * _scale.
     private float _scale, _centreX, _centreY, _cameraX, _cameraY;
 
-    public SceneDrawer(TextDrawer text, bool softEdges, FrameBatch batch)
+    /// <param name="shader">The soft-edge shader, where the window smooths edges with it; null for hard edges.</param>
+    public SceneDrawer(TextDrawer text, SoftEdgeShader? shader, FrameBatch batch)
     {
         _text = text;
-        _softEdges = softEdges;
+        _shader = shader;
+        _softEdges = shader is not null;
         _batch = batch;
     }
 
@@ -43,6 +49,7 @@ internal sealed class SceneDrawer
             Renderer r = sorted[i];
             Rgba color = r.Color;
             if (color.A <= 0f) continue;
+            UseShapeShader(r is not TextRenderer);
             switch (r)
             {
                 case MeshRenderer m: DrawMesh(m, color); break;
@@ -53,6 +60,15 @@ internal sealed class SceneDrawer
             }
             _batch.HandOver();
         }
+        UseShapeShader(false);
+    }
+
+    private void UseShapeShader(bool on)
+    {
+        if (_shader is null || on == _shapeShaderOn) return;
+        if (on) _shader.Begin();
+        else SoftEdgeShader.End();
+        _shapeShaderOn = on;
     }
 
     private Vec2 ToScreen(Vec2 world) =>

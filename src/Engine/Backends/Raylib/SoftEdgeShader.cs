@@ -4,13 +4,14 @@ using static Raylib_cs.Raylib;
 namespace Plinkett.Engine.Backends.Raylib;
 
 /// <summary>
-/// raylib's shader with soft edges added, for windows without multisampling. Shapes are drawn with the
-/// normal (1, 0, 0) and carry in their texture coordinates, per edge, how far inside it each vertex is
-/// (plus half a pixel); the plain white texture looks the same at any coordinate. A circle drawn true
-/// carries its offset from the centre there instead, and the normal (1, outer, inner): its outer radius
-/// and the inner one of a band, each moved half a pixel out (raylib scales normals to length 1, so the
-/// radii are read back as shares of x; the outer one is at least 2 px, which tells a circle apart).
-/// Text keeps the normal (0, 0, 1) that raylib gives its quads, and its texture coordinates mean what they always did.
+/// The shader for shapes where the window has no multisampling: raylib's, without the texture (shapes
+/// use the plain white one, and the processor pays for every sample), plus soft edges. Shapes are drawn
+/// with the normal (1, 0, 0) and carry in their texture coordinates, per edge, how far inside it each
+/// vertex is (plus half a pixel). A circle drawn true carries its offset from the centre there instead,
+/// and the normal (1, outer, inner): its outer radius and the inner one of a band, each moved half a
+/// pixel out (raylib scales normals to length 1, so the radii are read back as shares of x; the outer
+/// one is at least 2 px, which tells a circle apart). Hard-edged quads keep the normal (0, 0, 1). Text
+/// needs its font's texture: it is drawn with raylib's own shader (<see cref="SceneDrawer"/> switches).
 /// </summary>
 internal sealed class SoftEdgeShader : IDisposable
 {
@@ -39,8 +40,6 @@ internal sealed class SoftEdgeShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec2 fragSoft;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
@@ -48,7 +47,7 @@ internal sealed class SoftEdgeShader : IDisposable
             vec2 inside = fragSoft.x > 1.5 ? vec2(fragSoft.x - centre, centre - fragSoft.y) : fragTexCoord;
             inside = clamp(inside, 0.0, 1.0);
             float cover = fragSoft.x > -0.5 ? inside.x * inside.y : 1.0;
-            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor * vec4(1.0, 1.0, 1.0, cover);
+            finalColor = fragColor * vec4(1.0, 1.0, 1.0, cover);
         }
         """;
 
