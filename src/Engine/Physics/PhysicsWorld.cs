@@ -27,6 +27,9 @@ public sealed class PhysicsWorld
     private readonly List<int> _nearStatics = new(64);
     private readonly TouchingPairs _touching = new(PairRoom);
     private readonly List<(Collider2D A, Collider2D B)> _entered = new(EnteredRoom);
+    // The pairs that started touching, as the touching pairs hand them back: moving item numbers, or a
+    // moving item and the complement of a static one's.
+    private readonly List<(int A, int B)> _started = new(EnteredRoom);
     // Where each moving pair that started touching stands in the grid's item-by-item order.
     private readonly List<long> _enteredOrder = new(EnteredRoom);
     private int _nextId = 1;
@@ -118,16 +121,29 @@ public sealed class PhysicsWorld
 
         _grid.ForEachCandidatePair(this, static (world, i, j) =>
         {
-            if (world.TestPair(world._moving[i], world._moving[j])) world._enteredOrder.Add(world._grid.PairOrder(i, j));
+            Collider2D a = world._moving[i], b = world._moving[j];
+            if (Touching(a, b)) world._touching.Add(TouchingPairs.Key(a.Id, b.Id), i, j);
         });
-        CollectionsMarshal.AsSpan(_enteredOrder).Sort(CollectionsMarshal.AsSpan(_entered));
         // The statics near each moving collider, tested in the order of their list, as a walk of it would.
-        foreach (Collider2D m in _moving)
+        for (int i = 0; i < _moving.Count; i++)
         {
+            Collider2D m = _moving[i];
             _staticGrid.CollectOverlapping(m.Shape.Bounds, _nearStatics);
             _nearStatics.Sort();
-            foreach (int s in _nearStatics) TestPair(m, _static[s]);
+            foreach (int s in _nearStatics)
+                if (Touching(m, _static[s])) _touching.Add(TouchingPairs.Key(m.Id, _static[s].Id), i, ~s);
         }
+        _touching.EndPass(_started);
+        // Moving pairs are told in the grid's item-by-item order, then those with statics as found.
+        foreach ((int a, int b) in _started)
+        {
+            if (b < 0) continue;
+            _entered.Add((_moving[a], _moving[b]));
+            _enteredOrder.Add(_grid.PairOrder(a, b));
+        }
+        CollectionsMarshal.AsSpan(_enteredOrder).Sort(CollectionsMarshal.AsSpan(_entered));
+        foreach ((int a, int b) in _started)
+            if (b < 0) _entered.Add((_moving[a], _static[~b]));
 
         foreach ((Collider2D a, Collider2D b) in _entered)
         {
@@ -137,16 +153,9 @@ public sealed class PhysicsWorld
         _entered.Clear();
     }
 
-    /// <summary>True when the pair started touching this frame (it is then in the entered list).</summary>
-    private bool TestPair(Collider2D a, Collider2D b)
-    {
-        // Objects destroyed this frame leave at its end; they start no contacts meanwhile.
-        if (a.GameObject == b.GameObject || !Usable(a) || !Usable(b) || !a.Shape.Overlaps(b.Shape)) return false;
-        long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-        if (!_touching.Touch(key)) return false;
-        _entered.Add((a, b));
-        return true;
-    }
+    /// <summary>Whether two colliders of different objects touch, neither destroyed (those leave at the frame's end and start no contacts meanwhile).</summary>
+    private static bool Touching(Collider2D a, Collider2D b) =>
+        a.GameObject != b.GameObject && Usable(a) && Usable(b) && a.Shape.Overlaps(b.Shape);
 
     private static void Notify(Collider2D self, Collider2D other)
     {
