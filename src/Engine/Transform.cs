@@ -100,8 +100,15 @@ public sealed class Transform
     private void CollidersMoved()
     {
         _collider?.PoseChanged();
+        int own = _collider is null ? 0 : 1;
         if (_moreColliders is not null)
+        {
             foreach (Collider2D c in _moreColliders) c.PoseChanged();
+            own += _moreColliders.Count;
+        }
+        // Children are visited only when a collider lies below: most are graphics, and reading each
+        // one on every move took a tenth of a crowded field's frame.
+        if (_collidersBelow == own) return;
         foreach (Transform child in _children)
             if (child._collidersBelow > 0) child.CollidersMoved();
     }
