@@ -11,8 +11,8 @@ namespace Plinkett.Engine;
 /// engine's own structs (the grids' entries, the pairs that start touching, the component lists) is
 /// compiled ahead only in a self-contained build; elsewhere the JIT compiles it at its first call, which
 /// would be the level's first frame. Run on a worker, it is compiled there instead. Touches nothing
-/// outside its own scene (the scene current on the calling thread is current again after), draws no
-/// random numbers, and costs a few milliseconds.
+/// outside its own scene (the scene current on the calling thread is current again after) and draws no
+/// random numbers. Its own work is a few milliseconds; the rest of its time is the compiling it is for.
 /// </summary>
 public static class WarmUp
 {

@@ -135,7 +135,9 @@ public sealed class DesktopWindow : IDisposable
     {
         Action? game = _options.WarmUp;
         bool softEdges = _softEdges is not null;
-        var worker = new Thread(() =>
+        new Thread(Run) { IsBackground = true, Name = "Warm-up", Priority = ThreadPriority.BelowNormal }.Start();
+
+        void Run()
         {
             long started = Stopwatch.GetTimestamp();
             try
@@ -155,8 +157,7 @@ public sealed class DesktopWindow : IDisposable
                 return;
             }
             Log.Info($"Warm-up done in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
-        }) { IsBackground = true, Name = "Warm-up", Priority = ThreadPriority.BelowNormal };
-        worker.Start();
+        }
     }
 
     /// <summary>
