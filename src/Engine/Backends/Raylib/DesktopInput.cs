@@ -12,11 +12,21 @@ namespace Plinkett.Engine.Backends.Raylib;
 /// </summary>
 internal static class DesktopInput
 {
-    private static readonly Dictionary<KeyboardKey, Key> Keys = new()
+    /// <summary>
+    /// The scene's key for a key of the keyboard, none for one the game does not use. A switch rather than a
+    /// table: the JIT would compile a dictionary over these two enums at the first key press (2 ms of a frame).
+    /// </summary>
+    private static Key? KeyOf(KeyboardKey k) => k switch
     {
-        [KeyboardKey.Escape] = Key.Escape, [KeyboardKey.F12] = Key.F12, [KeyboardKey.Space] = Key.Space,
-        [KeyboardKey.Enter] = Key.Enter, [KeyboardKey.KpEnter] = Key.Enter, [KeyboardKey.F3] = Key.F3, [KeyboardKey.F4] = Key.F4,
-        [KeyboardKey.P] = Key.P, [KeyboardKey.F11] = Key.F11,
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.F12 => Key.F12,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.F3 => Key.F3,
+        KeyboardKey.F4 => Key.F4,
+        KeyboardKey.P => Key.P,
+        KeyboardKey.F11 => Key.F11,
+        _ => null,
     };
 
     /// <summary>Reads this frame's input; true when F12 went down.</summary>
@@ -32,7 +42,7 @@ internal static class DesktopInput
         bool screenshot = false;
         for (KeyboardKey k = (KeyboardKey)GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)GetKeyPressed())
         {
-            if (!Keys.TryGetValue(k, out Key key)) continue;
+            if (KeyOf(k) is not { } key) continue;
             // Alt+Enter is the other fullscreen key, as on most desktop games.
             if (key == Key.Enter && (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt))) key = Key.F11;
             input.PressKey(key);
