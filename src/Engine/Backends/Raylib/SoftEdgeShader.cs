@@ -15,6 +15,8 @@ namespace Plinkett.Engine.Backends.Raylib;
 /// </summary>
 internal sealed class SoftEdgeShader : IDisposable
 {
+    // The drawing is flat (no depth to correct for), and a shape's mode and radii are the same at every
+    // vertex: saying so spares the processor a division and an interpolation per pixel.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -22,9 +24,9 @@ internal sealed class SoftEdgeShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec2 fragSoft;
+        noperspective out vec2 fragTexCoord;
+        noperspective out vec4 fragColor;
+        flat out vec2 fragSoft;
         void main()
         {
             fragTexCoord = vertexTexCoord;
@@ -37,9 +39,9 @@ internal sealed class SoftEdgeShader : IDisposable
     // The share of a pixel inside both edges (or both circles), each measured across the pixel: 0.5 on the edge itself.
     private const string Fragment = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec2 fragSoft;
+        noperspective in vec2 fragTexCoord;
+        noperspective in vec4 fragColor;
+        flat in vec2 fragSoft;
         out vec4 finalColor;
         void main()
         {
