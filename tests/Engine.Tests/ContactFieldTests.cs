@@ -15,8 +15,13 @@ public class ContactFieldTests
     private sealed class Recorder : Component
     {
         public readonly List<Collider2D> Met = new();
+        public Action<Collider2D>? OnMet;
 
-        public override void OnTriggerEnter(Collider2D other) => Met.Add(other);
+        public override void OnTriggerEnter(Collider2D other)
+        {
+            Met.Add(other);
+            OnMet?.Invoke(other);
+        }
     }
 
     private readonly Random _random = new(11);
@@ -74,23 +79,31 @@ public class ContactFieldTests
         return touching;
     }
 
-    [Fact]
-    public void Every_pair_that_starts_touching_is_told_once_to_both_sides()
+    private void Shuffle(List<Collider2D> all)
+    {
+        foreach (Collider2D c in all)
+        {
+            int roll = _random.Next(20);
+            if (roll == 0) c.GameObject.SetActive(!c.GameObject.ActiveSelf);
+            else if (c.IsStatic) continue;
+            else if (roll == 1) c.Transform.Position2 = Place();
+            else if (roll < 10) c.Transform.Position2 += new Vec2(R(-6f, 6f), R(-6f, 6f));
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the moving pairs swept in stretches, on several threads where there are cores
+    public void Every_pair_that_starts_touching_is_told_once_to_both_sides(bool split)
     {
         var scene = new Scene();
+        scene.Physics.SplitContactsFrom = split ? 0 : int.MaxValue;
         var all = Enumerable.Range(0, 260).Select(Add).ToList();
         var before = new HashSet<long>();
         int entered = 0, stayed = 0;
         for (int frame = 0; frame < 40; frame++)
         {
-            foreach (Collider2D c in all)
-            {
-                int roll = _random.Next(20);
-                if (roll == 0) c.GameObject.SetActive(!c.GameObject.ActiveSelf);
-                else if (c.IsStatic) continue;
-                else if (roll == 1) c.Transform.Position2 = Place();
-                else if (roll < 10) c.Transform.Position2 += new Vec2(R(-6f, 6f), R(-6f, 6f));
-            }
+            Shuffle(all);
             foreach (Collider2D c in all) c.GetComponent<Recorder>()!.Met.Clear();
             scene.Step(Step);
 
@@ -107,5 +120,30 @@ public class ContactFieldTests
             before = now;
         }
         Assert.True(entered > 300 && stayed > 1000, $"entered {entered}, stayed {stayed}: the field should be busy");
+    }
+
+    /// <summary>Every contact of a busy field, in the order told: who was told, and of whom.</summary>
+    private List<(string Self, string Other)> TellingOrder(bool split)
+    {
+        var scene = new Scene();
+        scene.Physics.SplitContactsFrom = split ? 0 : int.MaxValue;
+        var told = new List<(string, string)>();
+        var all = Enumerable.Range(0, 260).Select(Add).ToList();
+        foreach (Collider2D c in all) c.GetComponent<Recorder>()!.OnMet = other => told.Add((c.GameObject.Name, other.GameObject.Name));
+        for (int frame = 0; frame < 40; frame++)
+        {
+            Shuffle(all);
+            scene.Step(Step);
+        }
+        return told;
+    }
+
+    [Fact]
+    public void A_pass_swept_in_stretches_tells_the_same_contacts_in_the_same_order()
+    {
+        List<(string, string)> whole = new ContactFieldTests().TellingOrder(split: false);
+        List<(string, string)> split = new ContactFieldTests().TellingOrder(split: true);
+        Assert.True(whole.Count > 600, $"{whole.Count} contacts: the field should be busy");
+        Assert.Equal(whole, split);
     }
 }

@@ -52,7 +52,20 @@ public sealed class PhysicsWorld
     // Reused by OverlapBox so that its points array is made once.
     private WorldShape _boxProbe;
 
-    internal PhysicsWorld(Scene scene) => _scene = scene;
+    private readonly ContactRuns _runs;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        _scene = scene;
+        _runs = new ContactRuns(_grid, _moving);
+    }
+
+    /// <summary>Grid entries from which the moving pairs are swept on several threads.</summary>
+    internal int SplitContactsFrom
+    {
+        get => _runs.SplitFrom;
+        set => _runs.SplitFrom = value;
+    }
 
     public int ColliderCount => _moving.Count + _static.Count;
 
@@ -119,11 +132,7 @@ public sealed class PhysicsWorld
         // Filed again each frame too, so that a scene that never queries does not pile up moved colliders.
         _index.Sync();
 
-        _grid.ForEachCandidatePair(this, static (world, i, j) =>
-        {
-            Collider2D a = world._moving[i], b = world._moving[j];
-            if (Touching(a, b)) world._touching.Add(TouchingPairs.Key(a.Id, b.Id), i, j);
-        });
+        _runs.Find(_touching);
         // The statics near each moving collider, tested in the order of their list, as a walk of it would.
         for (int i = 0; i < _moving.Count; i++)
         {
@@ -154,7 +163,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Whether two colliders of different objects touch, neither destroyed (those leave at the frame's end and start no contacts meanwhile).</summary>
-    private static bool Touching(Collider2D a, Collider2D b) =>
+    internal static bool Touching(Collider2D a, Collider2D b) =>
         a.GameObject != b.GameObject && Usable(a) && Usable(b) && a.Shape.Overlaps(b.Shape);
 
     private static void Notify(Collider2D self, Collider2D other)

@@ -8,7 +8,7 @@ namespace Plinkett.Engine.Physics;
 /// </summary>
 internal sealed class SpatialGrid
 {
-    private const int BucketCount = 4096;
+    public const int BucketCount = 4096;
 
     private readonly float _cellSize;
     // Where each bucket's entries begin (and the next one's), and a cursor per bucket while filing them.
@@ -65,12 +65,43 @@ internal sealed class SpatialGrid
         _filed = false;
     }
 
-    /// <summary>Every pair of items whose bounds overlap, once each, the later item first.</summary>
-    public void ForEachCandidatePair<TState>(TState state, Action<TState, int, int> visit)
+    /// <summary>Entries filed: about two per item no larger than a cell.</summary>
+    public int EntryCount
+    {
+        get
+        {
+            FileEntries();
+            return _starts[BucketCount];
+        }
+    }
+
+    /// <summary>
+    /// Cuts the buckets into <paramref name="runs"/> stretches of about as many entries each, for
+    /// <see cref="ForEachCandidatePair"/> to sweep apart; <paramref name="ends"/> gets where each ends.
+    /// </summary>
+    public void SplitBuckets(int runs, Span<int> ends)
+    {
+        FileEntries();
+        int total = _starts[BucketCount], bucket = 0;
+        for (int r = 0; r < runs - 1; r++)
+        {
+            long until = (long)total * (r + 1) / runs;
+            while (bucket < BucketCount && _starts[bucket + 1] <= until) bucket++;
+            ends[r] = bucket;
+        }
+        ends[runs - 1] = BucketCount;
+    }
+
+    /// <summary>
+    /// Every pair of items whose bounds overlap, once each, the later item first, among the buckets from
+    /// <paramref name="fromBucket"/> up to <paramref name="toBucket"/>. Once the grid is filed (by the
+    /// first call or <see cref="SplitBuckets"/>), calls for different stretches may run at once.
+    /// </summary>
+    public void ForEachCandidatePair<TState>(TState state, Action<TState, int, int> visit, int fromBucket = 0, int toBucket = BucketCount)
     {
         FileEntries();
         Entry[] entries = _entries;
-        for (int bucket = 0; bucket < BucketCount; bucket++)
+        for (int bucket = fromBucket; bucket < toBucket; bucket++)
         {
             int end = _starts[bucket + 1];
             for (int p = _starts[bucket]; p < end - 1; p++)
