@@ -17,7 +17,10 @@ internal static unsafe class PointerEvents
     private const int LeftButton = 0, SideButton = 3, BackButton = 6, Release = 0, Press = 1;
     private const int Capacity = 64;
 
-    private static readonly (bool Down, Vector2 At)[] Queue = new (bool, Vector2)[Capacity];
+    /// <summary>A struct of the engine's own, not a tuple: the JIT would compile a tuple's constructor at the first click.</summary>
+    private readonly record struct ButtonEvent(bool Down, Vector2 At);
+
+    private static readonly ButtonEvent[] Queue = new ButtonEvent[Capacity];
     private static int _first, _count;
     private static int _backPresses;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibCallback;
@@ -77,7 +80,7 @@ internal static unsafe class PointerEvents
         if (action == Press && button is SideButton or BackButton && _backPresses < Capacity) _backPresses++;
         if (button != LeftButton || action is not (Press or Release)) return;
         if (_count == Capacity) return; // nobody is reading: the newest are the ones to drop
-        Queue[(_first + _count) % Capacity] = (action == Press, GetMousePosition());
+        Queue[(_first + _count) % Capacity] = new ButtonEvent(action == Press, GetMousePosition());
         _count++;
     }
 }
