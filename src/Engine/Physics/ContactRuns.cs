@@ -23,15 +23,16 @@ internal sealed class ContactRuns : IPassRuns
     }
 
     /// <summary>
-    /// Entries in the grid from which a pass is split: below it handing runs to other threads costs more
-    /// than it saves. About 2,000 moving colliders.
+    /// Pairs touching in the last pass from which a pass is split: a field of a thousand shapes in a
+    /// cascade (two or three thousand pairs) ran slower split, the wait for the helpers costing more
+    /// than they saved; three thousand drifting shapes (sixteen thousand) ran faster.
     /// </summary>
-    public int SplitFrom { get; set; } = 4000;
+    public int SplitFrom { get; set; } = 6000;
 
     /// <summary>Adds every moving pair touching now to <paramref name="touching"/>.</summary>
     public void Find(TouchingPairs touching)
     {
-        _runs = _grid.EntryCount >= SplitFrom ? Runs : 1;
+        _runs = touching.Count >= SplitFrom ? Runs : 1;
         _grid.SplitBuckets(_runs, _ends);
         PassWorkers.Shared.Run(this, _runs);
         for (int r = 0; r < _runs; r++) _found[r].AddTo(touching);

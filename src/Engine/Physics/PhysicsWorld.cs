@@ -60,7 +60,7 @@ public sealed class PhysicsWorld
         _runs = new ContactRuns(_grid, _moving);
     }
 
-    /// <summary>Grid entries from which the moving pairs are swept on several threads.</summary>
+    /// <summary>Pairs touching in the last pass from which the moving pairs are swept on several threads.</summary>
     internal int SplitContactsFrom
     {
         get => _runs.SplitFrom;

@@ -65,16 +65,6 @@ internal sealed class SpatialGrid
         _filed = false;
     }
 
-    /// <summary>Entries filed: about two per item no larger than a cell.</summary>
-    public int EntryCount
-    {
-        get
-        {
-            FileEntries();
-            return _starts[BucketCount];
-        }
-    }
-
     /// <summary>
     /// Cuts the buckets into <paramref name="runs"/> stretches of about as many entries each, for
     /// <see cref="ForEachCandidatePair"/> to sweep apart; <paramref name="ends"/> gets where each ends.
