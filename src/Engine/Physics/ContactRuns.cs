@@ -10,7 +10,6 @@ internal sealed class ContactRuns : IPassRuns
     private const int Runs = 16;
 
     private readonly SpatialGrid _grid;
-    private readonly List<Collider2D> _moving;
     private readonly Found[] _found = new Found[Runs];
     private readonly int[] _ends = new int[Runs];
     private int _runs;
@@ -18,8 +17,7 @@ internal sealed class ContactRuns : IPassRuns
     public ContactRuns(SpatialGrid grid, List<Collider2D> moving)
     {
         _grid = grid;
-        _moving = moving;
-        for (int r = 0; r < Runs; r++) _found[r] = new Found();
+        for (int r = 0; r < Runs; r++) _found[r] = new Found(moving);
     }
 
     /// <summary>
@@ -42,16 +40,19 @@ internal sealed class ContactRuns : IPassRuns
     {
         Found found = _found[run];
         found.Count = 0;
-        _grid.ForEachCandidatePair((Moving: _moving, Found: found), static (s, i, j) =>
+        // The stretch's own list is the sweep's state, a class, so the sweep is compiled ahead with the engine: over
+        // a tuple it was left to the JIT, which compiled an optimised copy on the game thread (10 ms of a frame).
+        _grid.ForEachCandidatePair(found, static (f, i, j) =>
         {
-            Collider2D a = s.Moving[i], b = s.Moving[j];
-            if (PhysicsWorld.Touching(a, b)) s.Found.Add(TouchingPairs.Key(a.Id, b.Id), i, j);
+            Collider2D a = f.Moving[i], b = f.Moving[j];
+            if (PhysicsWorld.Touching(a, b)) f.Add(TouchingPairs.Key(a.Id, b.Id), i, j);
         }, run == 0 ? 0 : _ends[run - 1], _ends[run]);
     }
 
     /// <summary>One stretch's touching pairs: their keys and item numbers, in the order found.</summary>
-    private sealed class Found
+    private sealed class Found(List<Collider2D> moving)
     {
+        public readonly List<Collider2D> Moving = moving;
         private long[] _keys = new long[1024];
         private int[] _a = new int[1024], _b = new int[1024];
         public int Count;
