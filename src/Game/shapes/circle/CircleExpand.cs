@@ -32,6 +32,10 @@ public sealed class CircleExpand : Component, ILiveEffect
     /// <summary>Hit on the way out and still inside.</summary>
     private readonly List<Shape> lstAffectedShapes = new(256);
     private readonly List<Shape> lstShapesToRemove = new(256);
+    // The first two lists as sets, for the membership tests: a ring over a crowd asked a list of a
+    // hundred shapes whether it held each of a hundred others, every frame.
+    private readonly HashSet<Shape> _affected = new(256, ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Shape> _collided = new(256, ReferenceEqualityComparer.Instance);
     private readonly ShapesInDisc _inDisc = new();
 
     /// <summary>A ring that would be over before the next frame never shows and hits nothing.</summary>
@@ -47,6 +51,7 @@ public sealed class CircleExpand : Component, ILiveEffect
         }
         _renderer?.SetMaterialPropertyColor(RingColor);
         lstAffectedShapes.Clear();
+        _affected.Clear();
         lstShapesToRemove.Clear();
         CalculateRingDamage();
         _sfxHalo?.Play();
@@ -81,18 +86,30 @@ public sealed class CircleExpand : Component, ILiveEffect
         if (_progress < 0.5f)
             foreach (Shape s in lstShapesCollided)
             {
-                if (lstAffectedShapes.Contains(s)) continue;
+                if (_affected.Contains(s)) continue;
                 s.ApplyDamage(Shape.Type.Circle, _outDamage);
                 lstAffectedShapes.Add(s);
+                _affected.Add(s);
             }
         lstShapesToRemove.Clear();
+        _collided.Clear();
+        foreach (Shape s in lstShapesCollided) _collided.Add(s);
         foreach (Shape s in lstAffectedShapes)
         {
-            if (lstShapesCollided.Contains(s)) continue;
+            if (_collided.Contains(s)) continue;
             s.ApplyDamage(Shape.Type.Circle, _inDamage);
             lstShapesToRemove.Add(s);
         }
-        foreach (Shape s in lstShapesToRemove) lstAffectedShapes.Remove(s);
+        if (lstShapesToRemove.Count == 0) return;
+        // Those to remove are those not inside: keep the rest, in order.
+        int kept = 0;
+        for (int i = 0; i < lstAffectedShapes.Count; i++)
+        {
+            Shape s = lstAffectedShapes[i];
+            if (_collided.Contains(s)) lstAffectedShapes[kept++] = s;
+            else _affected.Remove(s);
+        }
+        lstAffectedShapes.RemoveRange(kept, lstAffectedShapes.Count - kept);
     }
 
     public override void OnDestroy() => GameController.Instance?.UpdateCompletion();

@@ -143,10 +143,10 @@ public class Star : Shape
                 ApplyForce(0f, 0f);
                 continue;
             }
-            if (!InPlay(s)) continue;
+            // Distance first: it reads the field's own array, where asking a far shape whether it is in play reads the shape.
             Vec2 v = field.PositionOf(i) - at;
             float d2 = v.LengthSquared();
-            if (!(d2 < min2)) continue;
+            if (!(d2 < min2) || !InPlay(s)) continue;
             float d = MathF.Sqrt(d2);
             Vec2 u = d <= Epsilon ? Vec2.Zero : v / d;
             s.ApplyForce(-u.X * pull, -u.Y * pull);
