@@ -1,7 +1,9 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Plinkett.Engine;
 using Plinkett.Game.Platform;
 using Plinkett.Game.Playfield;
+using Plinkett.Game.Screens;
 using Plinkett.Game.Setup;
 
 namespace Plinkett.Game;
@@ -41,6 +43,10 @@ internal static class GameWarmUp
         walked += trail.Count;
         trail.Dequeue();
         trail.Clear();
+
+        // The upgrade screen's purchase button colours, a pair of them.
+        (Rgba label, _) = UpgradePurchase.Colors(PurchaseState.Purchasable, Rgba.White);
+        walked += (int)label.A;
 
         // An event's line as the analytics client writes it.
         LocalAnalyticsClient.Line(DateTime.UtcNow, "tutorialComplete",
