@@ -25,6 +25,7 @@ public class ContactFieldTests
     }
 
     private readonly Random _random = new(11);
+    private int _staticOneIn = 8;
     private float R(float lo, float hi) => lo + (float)_random.NextDouble() * (hi - lo);
 
     // Half the field piled on the corner where four cells meet, so that crowded cells and pairs straddling
@@ -56,7 +57,7 @@ public class ContactFieldTests
                 c = polygon;
                 break;
         }
-        c.IsStatic = _random.Next(8) == 0;
+        c.IsStatic = _random.Next(_staticOneIn) == 0;
         go.AddComponent<Recorder>();
         return c;
     }
@@ -92,10 +93,12 @@ public class ContactFieldTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)] // the moving pairs swept in stretches, on several threads where there are cores
-    public void Every_pair_that_starts_touching_is_told_once_to_both_sides(bool split)
+    [InlineData(false, 8)]
+    [InlineData(true, 8)] // the moving pairs swept in stretches, on several threads where there are cores
+    [InlineData(false, 65)] // a few statics, as a field's walls: tested by their bounds, not looked up in their grid
+    public void Every_pair_that_starts_touching_is_told_once_to_both_sides(bool split, int staticOneIn)
     {
+        _staticOneIn = staticOneIn;
         var scene = new Scene();
         scene.Physics.SplitContactsFrom = split ? 0 : int.MaxValue;
         var all = Enumerable.Range(0, 260).Select(Add).ToList();

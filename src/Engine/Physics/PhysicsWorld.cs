@@ -137,8 +137,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _moving.Count; i++)
         {
             Collider2D m = _moving[i];
-            _staticGrid.CollectOverlapping(m.Shape.Bounds, _nearStatics);
-            _nearStatics.Sort();
+            CollectNearStatics(m.Shape.Bounds);
             foreach (int s in _nearStatics)
                 if (Touching(m, _static[s])) _touching.Add(TouchingPairs.Key(m.Id, _static[s].Id), i, ~s);
         }
@@ -161,6 +160,25 @@ public sealed class PhysicsWorld
         }
         _entered.Clear();
     }
+
+    /// <summary>
+    /// The statics whose bounds meet the box, in list order. A field's four walls are quicker to test one
+    /// by one than to look up in their grid, once for every moving collider each frame.
+    /// </summary>
+    private void CollectNearStatics(in Bounds bounds)
+    {
+        if (_static.Count > FewStatics)
+        {
+            _staticGrid.CollectOverlapping(bounds, _nearStatics);
+            _nearStatics.Sort();
+            return;
+        }
+        _nearStatics.Clear();
+        for (int s = 0; s < _static.Count; s++)
+            if (_static[s].Shape.Bounds.Overlaps(bounds)) _nearStatics.Add(s);
+    }
+
+    private const int FewStatics = 8;
 
     /// <summary>Whether two colliders of different objects touch, neither destroyed (those leave at the frame's end and start no contacts meanwhile).</summary>
     internal static bool Touching(Collider2D a, Collider2D b) =>
