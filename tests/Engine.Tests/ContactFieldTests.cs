@@ -80,14 +80,14 @@ public class ContactFieldTests
         return touching;
     }
 
-    private void Shuffle(List<Collider2D> all)
+    private void Shuffle(List<Collider2D> all, bool calm = false)
     {
         foreach (Collider2D c in all)
         {
             int roll = _random.Next(20);
-            if (roll == 0) c.GameObject.SetActive(!c.GameObject.ActiveSelf);
+            if (roll == 0 && !calm) c.GameObject.SetActive(!c.GameObject.ActiveSelf);
             else if (c.IsStatic) continue;
-            else if (roll == 1) c.Transform.Position2 = Place();
+            else if (roll == 1 && !calm) c.Transform.Position2 = Place();
             else if (roll < 10) c.Transform.Position2 += new Vec2(R(-6f, 6f), R(-6f, 6f));
         }
     }
@@ -96,7 +96,10 @@ public class ContactFieldTests
     [InlineData(false, 8)]
     [InlineData(true, 8)] // the moving pairs swept in stretches, on several threads where there are cores
     [InlineData(false, 65)] // a few statics, as a field's walls: tested by their bounds, not looked up in their grid
-    public void Every_pair_that_starts_touching_is_told_once_to_both_sides(bool split, int staticOneIn)
+    // Only jittered, none hidden or thrown: the same colliders frame after frame, so the grid mends the
+    // last frame's order by left edge instead of sorting afresh.
+    [InlineData(false, 8, true)]
+    public void Every_pair_that_starts_touching_is_told_once_to_both_sides(bool split, int staticOneIn, bool calm = false)
     {
         _staticOneIn = staticOneIn;
         var scene = new Scene();
@@ -106,7 +109,7 @@ public class ContactFieldTests
         int entered = 0, stayed = 0;
         for (int frame = 0; frame < 40; frame++)
         {
-            Shuffle(all);
+            Shuffle(all, calm);
             foreach (Collider2D c in all) c.GetComponent<Recorder>()!.Met.Clear();
             scene.Step(Step);
 

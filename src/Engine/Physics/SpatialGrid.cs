@@ -22,6 +22,8 @@ internal sealed class SpatialGrid
     private int[] _byLeft = new int[256];
     private int _itemCount;
     private bool _filed;
+    // How many items the last order by left edge was made for (-1: none yet).
+    private int _orderedCount = -1;
 
     /// <summary>An item in one cell, with its bounds beside it so that the sweep reads one array.</summary>
     private struct Entry
@@ -158,13 +160,11 @@ internal sealed class SpatialGrid
             for (int cy = r.MinY; cy <= r.MaxY; cy++)
                 for (int cx = r.MinX; cx <= r.MaxX; cx++)
                     _starts[Bucket(cx, cy) + 1]++;
-            _lefts[i] = _bounds[i].Min.X;
-            _byLeft[i] = i;
         }
         for (int b = 0; b < BucketCount; b++) _starts[b + 1] += _starts[b];
         if (_entries.Length < _starts[BucketCount]) Array.Resize(ref _entries, _starts[BucketCount]);
         Array.Copy(_starts, _fill, BucketCount);
-        _lefts.AsSpan(0, n).Sort(_byLeft.AsSpan(0, n));
+        OrderByLeft(n);
         for (int k = 0; k < n; k++)
         {
             int item = _byLeft[k];
@@ -178,6 +178,47 @@ internal sealed class SpatialGrid
                         Item = item, Cx = cx, Cy = cy, FirstColumn = cx == r.MinX, FirstRow = cy == r.MinY,
                     };
         }
+    }
+
+    /// <summary>
+    /// Puts the items in order of their left edges. The last filing's order is tried first: things move a
+    /// little from frame to frame, so it is nearly right again and an insertion sort mends it in about one
+    /// pass. Any order of equal edges files the same pairs.
+    /// </summary>
+    private void OrderByLeft(int n)
+    {
+        Span<float> lefts = _lefts.AsSpan(0, n);
+        Span<int> items = _byLeft.AsSpan(0, n);
+        if (n == _orderedCount && TryMendOrder(lefts, items)) return;
+        for (int i = 0; i < n; i++)
+        {
+            lefts[i] = _bounds[i].Min.X;
+            items[i] = i;
+        }
+        lefts.Sort(items);
+        _orderedCount = n;
+    }
+
+    /// <summary>Sorts the last order by the new edges, by insertion; false (the order spoilt) once that moves items too far.</summary>
+    private bool TryMendOrder(Span<float> lefts, Span<int> items)
+    {
+        int budget = 4 * lefts.Length;
+        for (int k = 0; k < lefts.Length; k++)
+        {
+            int item = items[k];
+            float left = _bounds[item].Min.X;
+            if (float.IsNaN(left)) return false;
+            int j = k;
+            for (; j > 0 && lefts[j - 1] > left; j--)
+            {
+                if (--budget < 0) return false;
+                lefts[j] = lefts[j - 1];
+                items[j] = items[j - 1];
+            }
+            lefts[j] = left;
+            items[j] = item;
+        }
+        return true;
     }
 
     private void Grow(int items)
