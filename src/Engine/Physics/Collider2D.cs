@@ -40,11 +40,11 @@ public abstract class Collider2D : Component
     internal WorldShape Shape;
 
     // The world's query index: the order it was registered in, the cells it is filed in, whether it
-    // waits to be filed again, and the last query that took it as a candidate.
+    // waits to be filed again, and its slot of the index's flat arrays.
     internal long ListOrder;
     internal (int MinX, int MinY, int MaxX, int MaxY) Cells;
     internal bool Filed, Oversize, Moved;
-    internal int IndexMark;
+    internal int IndexSlot;
 
     /// <summary>A pooled object's collider is a new one to the contacts each time it is reused.</summary>
     internal override void Rewind()
