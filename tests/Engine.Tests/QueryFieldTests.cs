@@ -140,6 +140,7 @@ public class QueryFieldTests
         }
         for (int i = 0; i < 400; i++) AddCollider(i);
         var found = new List<Collider2D>();
+        var anyOrder = new List<Collider2D>();
         var hits = new List<RaycastHit2D>();
         for (int round = 0; round < 12; round++)
         {
@@ -161,6 +162,10 @@ public class QueryFieldTests
 
                 _scene.Physics.OverlapCircle(a, radius * 3f, found, mask);
                 Assert.Equal(Candidates(mask).Where(c => c.Shape.OverlapsCircle(a, radius * 3f)), found);
+                // The unordered disc gives the same colliders, and its tie-break puts them in the same order.
+                _scene.Physics.OverlapCircleAnyOrder(a, radius * 3f, anyOrder, mask);
+                anyOrder.Sort((x, y) => PhysicsWorld.ListedBefore(x, y) ? -1 : PhysicsWorld.ListedBefore(y, x) ? 1 : 0);
+                Assert.Equal(found, anyOrder);
 
                 Vec2 size = new(R(0f, 300f), R(0f, 300f));
                 _scene.Physics.OverlapBox(a, size, found, mask);

@@ -211,6 +211,17 @@ public sealed class PhysicsWorld
     /// <summary>Every collider overlapping a disc; returns the count.</summary>
     public int OverlapCircle(Vec2 center, float radius, List<Collider2D> results, int layerMask = AllLayers)
     {
+        OverlapCircleAnyOrder(center, radius, results, layerMask);
+        return InListOrder(results);
+    }
+
+    /// <summary>
+    /// Every collider overlapping a disc, in no particular order, for a caller that picks one by a
+    /// measure of its own (<see cref="ListedBefore"/> breaks its ties as the ordered queries would):
+    /// the few hundred colliders under a wide disc are then not sorted for nothing.
+    /// </summary>
+    public int OverlapCircleAnyOrder(Vec2 center, float radius, List<Collider2D> results, int layerMask = AllLayers)
+    {
         results.Clear();
         radius = MathF.Max(0f, radius);
         var box = new Bounds(center - new Vec2(radius), center + new Vec2(radius));
@@ -220,8 +231,11 @@ public sealed class PhysicsWorld
             c.Refresh();
             if (c.Shape.Bounds.Overlaps(box) && c.Shape.OverlapsCircle(center, radius)) results.Add(c);
         }
-        return InListOrder(results);
+        return results.Count;
     }
+
+    /// <summary>Whether the ordered queries list <paramref name="a"/> before <paramref name="b"/>: moving before static, each oldest first.</summary>
+    public static bool ListedBefore(Collider2D a, Collider2D b) => ListOrder(a, b) < 0;
 
     /// <summary>The colliders filed in the cells a box covers, in no particular order.</summary>
     private List<Collider2D> Candidates(in Bounds box)

@@ -35,6 +35,21 @@ public sealed class TriangleShockTests : IDisposable
         Assert.Equal(zapped, circle.HP < 50);
     }
 
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(-60f)]
+    public void Of_two_shapes_as_near_to_the_shock_the_older_is_zapped(float olderOffset)
+    {
+        _field = ShapeField.Triangles();
+        Triangle triangle = _field.Place(ShapeTemplates.Triangle, 250f, 100f);
+        Shape older = _field.Place(ShapeTemplates.Circle, -250f + olderOffset, -100f);
+        _field.Place(ShapeTemplates.Circle, -250f - olderOffset, -100f);
+        _field.Grow();
+
+        _field.Act(triangle);
+        Assert.Same(older, Assert.Single(_field.All<TriangleZap>())._targetShape);
+    }
+
     [Fact]
     public void A_triangle_at_the_centre_shocks_its_own_spot_but_zaps_another_shape_and_the_zap_follows_until_it_leaves()
     {

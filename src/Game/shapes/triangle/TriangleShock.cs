@@ -71,18 +71,21 @@ public sealed class TriangleShock : Component
         TriangleSO config = Config.Triangle;
         Difficulty levels = Game.CurrentDifficulty();
         Vec2 at = Transform.Position2;
-        Scene.Physics.OverlapCircle(at, config.CalculateZapReach(levels) * 0.5f, Overlaps, ~Background.LayerMask);
+        // Only the nearest counts, so the disc's shapes are not put in order: of two as near, the first listed wins.
+        Scene.Physics.OverlapCircleAnyOrder(at, config.CalculateZapReach(levels) * 0.5f, Overlaps, ~Background.LayerMask);
         Shape? target = null;
+        Collider2D? targetCollider = null;
         float best = float.MaxValue;
         foreach (Collider2D c in Overlaps)
         {
             Shape? s = c.GameObject.GetComponent<Shape>();
             if (s is not { CurrentState: Shape.State.Moving }) continue;
             float d = Vec2.Distance(at, s.Transform.Position2);
-            if (d < best)
+            if (d < best || d == best && targetCollider is not null && PhysicsWorld.ListedBefore(c, targetCollider))
             {
                 best = d;
                 target = s;
+                targetCollider = c;
             }
         }
         Overlaps.Clear();
