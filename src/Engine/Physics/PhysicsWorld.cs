@@ -237,6 +237,12 @@ public sealed class PhysicsWorld
     /// <summary>Whether the ordered queries list <paramref name="a"/> before <paramref name="b"/>: moving before static, each oldest first.</summary>
     public static bool ListedBefore(Collider2D a, Collider2D b) => ListOrder(a, b) < 0;
 
+    /// <summary>Puts colliders in the order the ordered queries give them.</summary>
+    public static void PutInListOrder(List<Collider2D> colliders)
+    {
+        if (colliders.Count > 1) colliders.Sort(ListOrder);
+    }
+
     /// <summary>The colliders filed in the cells a box covers, in no particular order.</summary>
     private List<Collider2D> Candidates(in Bounds box)
     {
@@ -247,7 +253,7 @@ public sealed class PhysicsWorld
 
     private static int InListOrder(List<Collider2D> results)
     {
-        if (results.Count > 1) results.Sort(ListOrder);
+        PutInListOrder(results);
         return results.Count;
     }
 

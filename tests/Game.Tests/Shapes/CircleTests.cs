@@ -1,4 +1,5 @@
 using Plinkett.Engine;
+using Plinkett.Engine.Physics;
 using Plinkett.Game.Audio;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
@@ -140,6 +141,31 @@ public sealed class CircleTests : IDisposable
         Assert.True(_field.Run.Until(() => !ring.GameObject.IsLive, 3f));
         Assert.Equal(50 - outward - inward, passed.HP);
         Assert.Equal(50 - outward, centre.HP);
+    }
+
+    [Fact]
+    public void Shapes_the_ring_reaches_in_one_frame_are_hit_in_the_order_a_disc_query_lists_them()
+    {
+        UseCircle(new CircleSO { BaseDamage = 3f });
+        Circle source = Still(ShapeTemplates.Circle, -300f, 200f);
+        // Discs all round the ring's centre, made in an order unlike the grid's: the ring reaches all in one frame.
+        int[] turns = [3, 0, 5, 1, 4, 2];
+        List<Shape> around = turns.Select(k => (Shape)Still(ShapeTemplates.Circle,
+            40f * MathF.Cos(k * MathF.PI / 3f), 40f * MathF.Sin(k * MathF.PI / 3f))).ToList();
+        _field.Run.Seconds(1f); // grown in
+        _field.Settle();
+        var listed = new List<Collider2D>();
+        _field.Scene.Physics.OverlapCircle(Vec2.Zero, 100f, listed);
+        List<int> expected = listed.Select(c => around.IndexOf(c.GetComponent<Shape>()!)).Where(i => i >= 0).ToList();
+        // Each hit is told before it lands: at each, the shapes hit so far show it.
+        var hit = new List<int>();
+        void Landed() => hit.AddRange(Enumerable.Range(0, around.Count).Where(i => around[i].HP < 50 && !hit.Contains(i)));
+        _field.Hub.OnDamageDealt += (_, _) => Landed();
+        CircleExpand ring = CircleTemplates.Expand.Instantiate(Vec3.Zero);
+        ring.CircleActionProperties = new CircleActionProperties(source, false);
+        _field.Run.Seconds(0.5f);
+        Landed();
+        Assert.Equal(expected, hit);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Plinkett.Engine;
+using Plinkett.Engine.Physics;
 using Plinkett.Engine.Rendering;
 using Plinkett.Game.Audio;
 using Plinkett.Game.Foundation;
@@ -36,6 +37,8 @@ public sealed class CircleExpand : Component, ILiveEffect
     // hundred shapes whether it held each of a hundred others, every frame.
     private readonly HashSet<Shape> _affected = new(256, ReferenceEqualityComparer.Instance);
     private readonly HashSet<Shape> _collided = new(256, ReferenceEqualityComparer.Instance);
+    // The colliders of shapes the growing ring reaches for the first time, put in the lists' order.
+    private readonly List<Collider2D> _reached = new(256);
     private readonly ShapesInDisc _inDisc = new();
 
     /// <summary>A ring that would be over before the next frame never shows and hits nothing.</summary>
@@ -82,15 +85,10 @@ public sealed class CircleExpand : Component, ILiveEffect
 
     private void RingCheck()
     {
-        List<Shape> lstShapesCollided = _inDisc.Find(Scene, Transform.Position2, _currentRadius);
-        if (_progress < 0.5f)
-            foreach (Shape s in lstShapesCollided)
-            {
-                if (_affected.Contains(s)) continue;
-                s.ApplyDamage(Shape.Type.Circle, _outDamage);
-                lstAffectedShapes.Add(s);
-                _affected.Add(s);
-            }
+        // Only what the ring reaches for the first time needs the lists' order: over a crowd the disc
+        // holds a few hundred shapes and the ring reaches a few new ones a frame.
+        List<Shape> lstShapesCollided = _inDisc.FindAnyOrder(Scene, Transform.Position2, _currentRadius);
+        if (_progress < 0.5f) HitReached(lstShapesCollided);
         lstShapesToRemove.Clear();
         _collided.Clear();
         foreach (Shape s in lstShapesCollided) _collided.Add(s);
@@ -110,6 +108,23 @@ public sealed class CircleExpand : Component, ILiveEffect
             else _affected.Remove(s);
         }
         lstAffectedShapes.RemoveRange(kept, lstAffectedShapes.Count - kept);
+    }
+
+    /// <summary>The growing ring's hit, on each shape it reaches for the first time, in the order a disc query lists them.</summary>
+    private void HitReached(List<Shape> inDisc)
+    {
+        _reached.Clear();
+        for (int i = 0; i < inDisc.Count; i++)
+            if (!_affected.Contains(inDisc[i])) _reached.Add(_inDisc.Colliders[i]);
+        PhysicsWorld.PutInListOrder(_reached);
+        foreach (Collider2D c in _reached)
+        {
+            // A shape with two colliders in the disc is listed twice and hit at the first.
+            if (c.GameObject.GetComponent<Shape>() is not { } s || _affected.Contains(s)) continue;
+            s.ApplyDamage(Shape.Type.Circle, _outDamage);
+            lstAffectedShapes.Add(s);
+            _affected.Add(s);
+        }
     }
 
     public override void OnDestroy() => GameController.Instance?.UpdateCompletion();

@@ -20,6 +20,9 @@ internal sealed class ShapesInDisc
 
     public readonly List<Shape> Shapes = new(Room);
 
+    /// <summary>After <see cref="FindAnyOrder"/>: the collider that put each shape of <see cref="Shapes"/> in the list.</summary>
+    public readonly List<Collider2D> Colliders = new(Room);
+
     public List<Shape> Find(Scene scene, Vec2 centre, float radius)
     {
         Shapes.Clear();
@@ -27,6 +30,21 @@ internal sealed class ShapesInDisc
         scene.Physics.OverlapCircle(centre, radius, _hitColliders, ~Background.LayerMask);
         foreach (Collider2D c in _hitColliders)
             if (c.GameObject.GetComponent<Shape>() is { } s) Shapes.Add(s);
+        return Shapes;
+    }
+
+    /// <summary>As <see cref="Find"/>, in no particular order, with each shape's collider beside it.</summary>
+    public List<Shape> FindAnyOrder(Scene scene, Vec2 centre, float radius)
+    {
+        Shapes.Clear();
+        Colliders.Clear();
+        scene.Physics.OverlapCircleAnyOrder(centre, radius, _hitColliders, ~Background.LayerMask);
+        foreach (Collider2D c in _hitColliders)
+            if (c.GameObject.GetComponent<Shape>() is { } s)
+            {
+                Shapes.Add(s);
+                Colliders.Add(c);
+            }
         return Shapes;
     }
 

@@ -23,6 +23,8 @@ public sealed class SquareBeam : Component
     // for a beam across a crowded field, so a pooled beam never grows them in the middle of a cascade.
     private readonly List<RaycastHit2D> _hits = new(64);
     private readonly List<Shape> _struck = new(64);
+    // The struck list as a set, for the membership test of every hit of the second line.
+    private readonly HashSet<Shape> _struckSet = new(64, ReferenceEqualityComparer.Instance);
 
     internal Prefab<SquareAreaHit>? _squareAreaHitPrefab;
     internal PolylineRenderer? _line;
@@ -74,6 +76,7 @@ public sealed class SquareBeam : Component
         float len = _direction.Length();
         Vec2 n = len <= 0.00001f ? Vec2.Zero : new Vec2(-_direction.Y, _direction.X) / len;
         _struck.Clear();
+        _struckSet.Clear();
         CollectStruck(_startPos + n * HalfWidth);
         CollectStruck(_startPos - n * HalfWidth);
         for (int i = 0; i < _struck.Count; i++)
@@ -90,7 +93,7 @@ public sealed class SquareBeam : Component
     {
         Scene.Physics.SegmentAll(from, from + _direction, _hits, ~Background.LayerMask); // only shapes count
         foreach (RaycastHit2D hit in _hits)
-            if (hit.Collider.GetComponent<Shape>() is { CurrentState: Shape.State.Moving } shape && !_struck.Contains(shape))
+            if (hit.Collider.GetComponent<Shape>() is { CurrentState: Shape.State.Moving } shape && _struckSet.Add(shape))
                 _struck.Add(shape);
         _hits.Clear();
     }
