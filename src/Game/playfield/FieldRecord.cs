@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Plinkett.Engine;
 
 namespace Plinkett.Game.Playfield;
@@ -14,6 +16,7 @@ public sealed class FieldRecord
     private readonly List<Shape> _shapes = new(64);
     private Vec2[] _at = new Vec2[64];
     private long _frame = -1;
+    private readonly List<int> _near = new(64);
 
     public int Count => _shapes.Count;
 
@@ -27,7 +30,44 @@ public sealed class FieldRecord
     internal void EnsureCapacity(int shapes)
     {
         _shapes.EnsureCapacity(shapes);
+        _near.EnsureCapacity(shapes);
         if (_at.Length < shapes) _at = new Vec2[shapes];
+    }
+
+    /// <summary>Where the shape stands in this gathering, or -1 when it is not in it.</summary>
+    public int IndexOf(Shape shape)
+    {
+        int i = shape._fieldSlot;
+        return (uint)i < (uint)_shapes.Count && _shapes[i] == shape ? i : -1;
+    }
+
+    /// <summary>
+    /// The places, in order, of the shapes standing nearer to <paramref name="at"/> than the distance whose
+    /// square is given: a list the record owns, filled anew by the next call. Two places are measured at
+    /// a time, with the same arithmetic as one by one, since a star's pull asks this of a thousand shapes
+    /// of which a few dozen are near.
+    /// </summary>
+    public List<int> Near(Vec2 at, float distanceSquared)
+    {
+        _near.Clear();
+        int count = _shapes.Count, i = 0;
+        if (Vector128.IsHardwareAccelerated)
+        {
+            ReadOnlySpan<float> xy = MemoryMarshal.Cast<Vec2, float>(_at.AsSpan(0, count));
+            Vector128<float> origin = Vector128.Create(at.X, at.Y, at.X, at.Y), limit = Vector128.Create(distanceSquared);
+            Vector128<int> swap = Vector128.Create(1, 0, 3, 2);
+            for (; i + 2 <= count; i += 2)
+            {
+                Vector128<float> d = Vector128.Create(xy[(2 * i)..]) - origin;
+                Vector128<float> square = d * d;
+                uint near = Vector128.LessThan(square + Vector128.Shuffle(square, swap), limit).ExtractMostSignificantBits();
+                if ((near & 1) != 0) _near.Add(i);
+                if ((near & 4) != 0) _near.Add(i + 1);
+            }
+        }
+        for (; i < count; i++)
+            if ((_at[i] - at).LengthSquared() < distanceSquared) _near.Add(i);
+        return _near;
     }
 
     internal void GatherOnce(List<Shape> shapes, long frame)

@@ -257,6 +257,34 @@ public sealed class StarTests
         Assert.False(star._gravityWell.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(7)] // an odd one left after the pairs
+    [InlineData(40)]
+    public void The_field_s_near_shapes_are_those_a_one_by_one_measure_finds(int count)
+    {
+        using var f = ShapeField.Stars();
+        var random = new Random(count);
+        var at = new Vec2(10f, -20f);
+        // Some exactly on the reach, which is not near, and some a hair inside it.
+        for (int i = 0; i < count; i++)
+        {
+            float angle = (float)(random.NextDouble() * 2 * Math.PI), distance = (i % 3) switch
+            {
+                0 => 80f,
+                1 => 79.999f,
+                _ => (float)random.NextDouble() * 200f,
+            };
+            f.Place(ShapeTemplates.Circle, at.X + distance * MathF.Cos(angle), at.Y + distance * MathF.Sin(angle));
+        }
+        f.Grow();
+        FieldRecord field = f.Field.Controller.ShapesInPlay();
+        Assert.Equal(count, field.Count);
+        var byHand = Enumerable.Range(0, count).Where(i => (field.PositionOf(i) - at).LengthSquared() < 80f * 80f).ToList();
+        Assert.Equal(byHand, field.Near(at, 80f * 80f));
+    }
+
     [Fact]
     public void Each_pulling_star_sees_the_shapes_where_they_stand_at_its_own_step()
     {

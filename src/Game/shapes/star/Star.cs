@@ -135,18 +135,16 @@ public class Star : Shape
         float min2 = so.GravityMinDistance * so.GravityMinDistance;
         float pull = so.GravityAmount * Time.Delta;
         Vec2 at = Transform.Position2;
-        for (int i = 0; i < field.Count; i++)
+        // The star itself takes no pull, but its speed is held to the limit of every pull as the others' is.
+        int self = field.IndexOf(this);
+        if (self >= 0) ApplyForce(0f, 0f);
+        // Each pull changes only its own shape, so the near ones may be pulled in any order.
+        foreach (int i in field.Near(at, min2))
         {
             Shape s = field[i];
-            if (s == this)
-            {
-                ApplyForce(0f, 0f);
-                continue;
-            }
-            // Distance first: it reads the field's own array, where asking a far shape whether it is in play reads the shape.
+            if (i == self || !InPlay(s)) continue;
             Vec2 v = field.PositionOf(i) - at;
             float d2 = v.LengthSquared();
-            if (!(d2 < min2) || !InPlay(s)) continue;
             float d = MathF.Sqrt(d2);
             Vec2 u = d <= Epsilon ? Vec2.Zero : v / d;
             s.ApplyForce(-u.X * pull, -u.Y * pull);
