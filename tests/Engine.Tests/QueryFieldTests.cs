@@ -142,6 +142,7 @@ public class QueryFieldTests
         var found = new List<Collider2D>();
         var anyOrder = new List<Collider2D>();
         var hits = new List<RaycastHit2D>();
+        var hits2 = new List<RaycastHit2D>();
         for (int round = 0; round < 12; round++)
         {
             // Half the rounds query straight after a contact pass, half after moves made since.
@@ -154,6 +155,13 @@ public class QueryFieldTests
 
                 _scene.Physics.SegmentAll(a, b, hits, mask);
                 Assert.Equal(SegmentByHand(a, b, mask), hits);
+
+                // Two lines side by side, as close as a beam's or far apart, give what each alone gives.
+                Vec2 a2 = a + new Vec2(R(-1f, 1f), R(-1f, 1f)) * (q % 2 == 0 ? 4f : 200f);
+                Vec2 d = b - a;
+                _scene.Physics.SegmentAllSideBySide(a, a2, d, hits, hits2, mask);
+                Assert.Equal(SegmentByHand(a, a + d, mask), hits);
+                Assert.Equal(SegmentByHand(a2, a2 + d, mask), hits2);
 
                 float radius = q % 7 == 0 ? 0f : R(0f, 30f);
                 float distance = q % 3 == 0 ? float.PositiveInfinity : R(0f, 900f);

@@ -300,11 +300,33 @@ public sealed class PhysicsWorld
     /// <summary>Every collider the segment a→b crosses, nearest first (distance from a).</summary>
     public int SegmentAll(Vec2 a, Vec2 b, List<RaycastHit2D> results, int layerMask = AllLayers)
     {
+        _index.Sync();
+        _index.CollectSegment(a, b - a, QueryPad, _candidates);
+        return CandidatesCrossed(a, b, results, layerMask);
+    }
+
+    /// <summary>
+    /// <see cref="SegmentAll"/> for two segments side by side, a→a+d and a2→a2+d, from one look-up of the
+    /// cells near both: a beam drawn as two close lines asks it, whose lines would walk nearly the same cells.
+    /// </summary>
+    public void SegmentAllSideBySide(Vec2 a, Vec2 a2, Vec2 d, List<RaycastHit2D> hits, List<RaycastHit2D> hits2,
+        int layerMask = AllLayers)
+    {
+        _index.Sync();
+        // The middle line, padded (on both axes, as the pre-check pads) by half the gap and a unit for
+        // rounding, finds every candidate of either line.
+        Vec2 half = (a2 - a) * 0.5f;
+        _index.CollectSegment(a + half, d, QueryPad + MathF.Max(MathF.Abs(half.X), MathF.Abs(half.Y)) + 1f, _candidates);
+        CandidatesCrossed(a, a + d, hits, layerMask);
+        CandidatesCrossed(a2, a2 + d, hits2, layerMask);
+    }
+
+    /// <summary>The candidates the segment a→b crosses, nearest first.</summary>
+    private int CandidatesCrossed(Vec2 a, Vec2 b, List<RaycastHit2D> results, int layerMask)
+    {
         results.Clear();
         Bounds box = Bounds.Of(a, b);
         float length = Vec2.Distance(a, b);
-        _index.Sync();
-        _index.CollectSegment(a, b - a, QueryPad, _candidates);
         // Hits are sorted by distance and age, so the candidates' order does not matter.
         foreach (Collider2D c in _candidates)
         {

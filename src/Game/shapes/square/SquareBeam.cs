@@ -22,6 +22,7 @@ public sealed class SquareBeam : Component
     // Scratch for the two queries, the beam's own: no beam depends on what another left in them. Sized
     // for a beam across a crowded field, so a pooled beam never grows them in the middle of a cascade.
     private readonly List<RaycastHit2D> _hits = new(64);
+    private readonly List<RaycastHit2D> _hits2 = new(64);
     private readonly List<Shape> _struck = new(64);
     // The struck list as a set, for the membership test of every hit of the second line.
     private readonly HashSet<Shape> _struckSet = new(64, ReferenceEqualityComparer.Instance);
@@ -77,8 +78,10 @@ public sealed class SquareBeam : Component
         Vec2 n = len <= 0.00001f ? Vec2.Zero : new Vec2(-_direction.Y, _direction.X) / len;
         _struck.Clear();
         _struckSet.Clear();
-        CollectStruck(_startPos + n * HalfWidth);
-        CollectStruck(_startPos - n * HalfWidth);
+        Scene.Physics.SegmentAllSideBySide(_startPos + n * HalfWidth, _startPos - n * HalfWidth, _direction, _hits, _hits2,
+            ~Background.LayerMask); // only shapes count
+        CollectStruck(_hits);
+        CollectStruck(_hits2);
         for (int i = 0; i < _struck.Count; i++)
         {
             Shape shape = _struck[i];
@@ -89,12 +92,11 @@ public sealed class SquareBeam : Component
         _struck.Clear();
     }
 
-    private void CollectStruck(Vec2 from)
+    private void CollectStruck(List<RaycastHit2D> hits)
     {
-        Scene.Physics.SegmentAll(from, from + _direction, _hits, ~Background.LayerMask); // only shapes count
-        foreach (RaycastHit2D hit in _hits)
+        foreach (RaycastHit2D hit in hits)
             if (hit.Collider.GetComponent<Shape>() is { CurrentState: Shape.State.Moving } shape && _struckSet.Add(shape))
                 _struck.Add(shape);
-        _hits.Clear();
+        hits.Clear();
     }
 }
