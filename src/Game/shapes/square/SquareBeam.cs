@@ -19,13 +19,16 @@ public sealed class SquareBeam : Component
     /// <summary>Beams other than the main one are drawn in this green.</summary>
     public static readonly Rgba SecondaryColor = new(0f, 0.4f, 0f, 1f);
 
-    // Scratch for the two queries, the beam's own: no beam depends on what another left in them. Sized
-    // for a beam across a crowded field, so a pooled beam never grows them in the middle of a cascade.
-    private readonly List<RaycastHit2D> _hits = new(64);
-    private readonly List<RaycastHit2D> _hits2 = new(64);
-    private readonly List<Shape> _struck = new(64);
-    // The struck list as a set, for the membership test of every hit of the second line.
-    private readonly HashSet<Shape> _struckSet = new(64, ReferenceEqualityComparer.Instance);
+    // Shared: a beam deals its damage once, when it starts, and nothing it calls starts another meanwhile.
+    // Made roomy, as the lines of a beam across a crowded field cross many; the struck list has a set
+    // beside it for the membership test of every hit of the second line.
+    private static readonly List<RaycastHit2D> Hits = new(256), Hits2 = new(256);
+    private static readonly List<Shape> Struck = new(256);
+    private static readonly HashSet<Shape> StruckSet = new(256, ReferenceEqualityComparer.Instance);
+
+    // Declared so that the lists are made with the first beam built (when the pools are filled at a
+    // level's start) rather than at the first beam in play.
+    static SquareBeam() { }
 
     internal Prefab<SquareAreaHit>? _squareAreaHitPrefab;
     internal PolylineRenderer? _line;
@@ -76,27 +79,28 @@ public sealed class SquareBeam : Component
     {
         float len = _direction.Length();
         Vec2 n = len <= 0.00001f ? Vec2.Zero : new Vec2(-_direction.Y, _direction.X) / len;
-        _struck.Clear();
-        _struckSet.Clear();
-        Scene.Physics.SegmentAllSideBySide(_startPos + n * HalfWidth, _startPos - n * HalfWidth, _direction, _hits, _hits2,
+        Struck.Clear();
+        StruckSet.Clear();
+        Scene.Physics.SegmentAllSideBySide(_startPos + n * HalfWidth, _startPos - n * HalfWidth, _direction, Hits, Hits2,
             ~Background.LayerMask); // only shapes count
-        CollectStruck(_hits);
-        CollectStruck(_hits2);
-        for (int i = 0; i < _struck.Count; i++)
+        CollectStruck(Hits);
+        CollectStruck(Hits2);
+        for (int i = 0; i < Struck.Count; i++)
         {
-            Shape shape = _struck[i];
+            Shape shape = Struck[i];
             shape.ApplyDamage(Shape.Type.Square, _damage);
             if (_spreadProc && _squareAreaHitPrefab is not null && _sourceShape is not null)
                 _squareAreaHitPrefab.Instantiate(shape.Transform.Position).SetValues(_sourceShape, shape);
         }
-        _struck.Clear();
+        Struck.Clear();
+        StruckSet.Clear();
     }
 
     private void CollectStruck(List<RaycastHit2D> hits)
     {
         foreach (RaycastHit2D hit in hits)
-            if (hit.Collider.GetComponent<Shape>() is { CurrentState: Shape.State.Moving } shape && _struckSet.Add(shape))
-                _struck.Add(shape);
+            if (hit.Collider.GetComponent<Shape>() is { CurrentState: Shape.State.Moving } shape && StruckSet.Add(shape))
+                Struck.Add(shape);
         hits.Clear();
     }
 }
