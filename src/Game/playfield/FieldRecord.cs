@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Plinkett.Engine;
 
@@ -53,12 +52,13 @@ public sealed class FieldRecord
         int count = _shapes.Count, i = 0;
         if (Vector128.IsHardwareAccelerated)
         {
-            ReadOnlySpan<float> xy = MemoryMarshal.Cast<Vec2, float>(_at.AsSpan(0, count));
             Vector128<float> origin = Vector128.Create(at.X, at.Y, at.X, at.Y), limit = Vector128.Create(distanceSquared);
             Vector128<int> swap = Vector128.Create(1, 0, 3, 2);
             for (; i + 2 <= count; i += 2)
             {
-                Vector128<float> d = Vector128.Create(xy[(2 * i)..]) - origin;
+                // Element by element: the span forms of these loads are generic code the JIT would compile mid-cascade.
+                Vec2 p = _at[i], q = _at[i + 1];
+                Vector128<float> d = Vector128.Create(p.X, p.Y, q.X, q.Y) - origin;
                 Vector128<float> square = d * d;
                 uint near = Vector128.LessThan(square + Vector128.Shuffle(square, swap), limit).ExtractMostSignificantBits();
                 if ((near & 1) != 0) _near.Add(i);
