@@ -23,6 +23,13 @@ public abstract class Shape : Component
 
     /// <summary>The collider tag of every playing piece, beside the tags of the field's walls.</summary>
     public const string ShapeTag = "Shape";
+
+    /// <summary>
+    /// The physics layer of the shapes, and only theirs: a query for shapes asks it alone and passes by the
+    /// colliders of effects (shrapnel, missiles, meteors: hundreds in a crowded cascade) without testing them.
+    /// </summary>
+    public const int Layer = 9;
+    public const int LayerMask = 1 << Layer;
     public const string VerticalBorderTag = "Vertical Border";
     public const string HorizontalBorderTag = "Horizontal Border";
 

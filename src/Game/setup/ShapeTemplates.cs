@@ -62,6 +62,7 @@ public static class ShapeTemplates
         return new Prefab<T>(name, root =>
         {
             root.Tag = Shape.ShapeTag;
+            root.Layer = Shape.Layer;
             MeshRenderer outer = ChildGraphics.Graphic(root, name + " Outer", outlined, White, Vec3.Zero, Size);
             MeshRenderer inner = ChildGraphics.Graphic(root, name + " Inner", fill, Black, new Vec3(0f, 0f, -0.5f), Size);
             addCollider(root);

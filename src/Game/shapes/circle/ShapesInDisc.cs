@@ -26,8 +26,8 @@ internal sealed class ShapesInDisc
     public List<Shape> Find(Scene scene, Vec2 centre, float radius)
     {
         Shapes.Clear();
-        // The background's silhouettes carry colliders too; they are never worth testing.
-        scene.Physics.OverlapCircle(centre, radius, _hitColliders, ~Background.LayerMask);
+        // Only the shapes' layer: the background's silhouettes and the effects' colliders are never worth testing.
+        scene.Physics.OverlapCircle(centre, radius, _hitColliders, Shape.LayerMask);
         foreach (Collider2D c in _hitColliders)
             if (c.GameObject.GetComponent<Shape>() is { } s) Shapes.Add(s);
         return Shapes;
@@ -38,7 +38,7 @@ internal sealed class ShapesInDisc
     {
         Shapes.Clear();
         Colliders.Clear();
-        scene.Physics.OverlapCircleAnyOrder(centre, radius, _hitColliders, ~Background.LayerMask);
+        scene.Physics.OverlapCircleAnyOrder(centre, radius, _hitColliders, Shape.LayerMask);
         foreach (Collider2D c in _hitColliders)
             if (c.GameObject.GetComponent<Shape>() is { } s)
             {

@@ -34,7 +34,7 @@ public sealed class SquareAreaHit : Component
     public override void Start()
     {
         float damage = Config.Square.SpreadDamage(Game.CurrentDifficulty());
-        Scene.Physics.OverlapBox(Transform.Position2, new Vec2(_size, _size), _overlaps, ~Background.LayerMask);
+        Scene.Physics.OverlapBox(Transform.Position2, new Vec2(_size, _size), _overlaps, Shape.LayerMask);
         foreach (Collider2D c in _overlaps)
             if (c.GetComponent<Shape>() is { } shape && shape != _shapeHit)
                 shape.ApplyDamage(Shape.Type.Square, damage);

@@ -82,7 +82,7 @@ public sealed class SquareBeam : Component
         Struck.Clear();
         StruckSet.Clear();
         Scene.Physics.SegmentAllSideBySide(_startPos + n * HalfWidth, _startPos - n * HalfWidth, _direction, Hits, Hits2,
-            ~Background.LayerMask); // only shapes count
+            Shape.LayerMask);
         CollectStruck(Hits);
         CollectStruck(Hits2);
         for (int i = 0; i < Struck.Count; i++)

@@ -17,9 +17,6 @@ namespace Plinkett.Game.Shapes;
 /// </summary>
 public class Star : Shape
 {
-    /// <summary>The background's silhouettes carry colliders too; they are never worth testing.</summary>
-    private const int NotBackground = ~Background.LayerMask;
-
     /// <summary>Velocities shorter than this have no direction to keep.</summary>
     private const float Epsilon = 0.00001f;
 
@@ -117,7 +114,7 @@ public class Star : Shape
         _velocity = speed <= Epsilon ? Vec2.Zero : _velocity / speed * (shape.StartingVelocity * _speedMultiplier);
 
         if (_collider is null) return;
-        Scene.Physics.Overlap(_collider, _overlaps, NotBackground);
+        Scene.Physics.Overlap(_collider, _overlaps, LayerMask);
         foreach (Collider2D c in _overlaps)
             if (c.Tag == ShapeTag) DealDamage(c);
     }
@@ -164,7 +161,7 @@ public class Star : Shape
     {
         float radius = Config.Star.SupernovaRadius;
         ShowDisc(_supernova, radius);
-        Scene.Physics.OverlapCircle(Transform.Position2, radius, _overlaps, NotBackground);
+        Scene.Physics.OverlapCircle(Transform.Position2, radius, _overlaps, LayerMask);
         foreach (Collider2D c in _overlaps)
             if (c.Tag == ShapeTag && c.GetComponent<Shape>() is { } s) DealDamage(s);
         _sfxExplode?.Play();

@@ -78,7 +78,7 @@ public sealed class TriangleLightningStrike : Component
         Vec2 v = d * Length;
         Vec2 start = s - d * ReachBehind;
 
-        Scene.Physics.CircleCastAll(start, config.LightningStrikeWidth * 0.5f, v, float.PositiveInfinity, Hits, ~Background.LayerMask);
+        Scene.Physics.CircleCastAll(start, config.LightningStrikeWidth * 0.5f, v, float.PositiveInfinity, Hits, Shape.LayerMask);
         List<Shape> struck = Struck;
         struck.Clear();
         foreach (RaycastHit2D hit in Hits)

@@ -72,7 +72,7 @@ public sealed class TriangleShock : Component
         Difficulty levels = Game.CurrentDifficulty();
         Vec2 at = Transform.Position2;
         // Only the nearest counts, so the disc's shapes are not put in order: of two as near, the first listed wins.
-        Scene.Physics.OverlapCircleAnyOrder(at, config.CalculateZapReach(levels) * 0.5f, Overlaps, ~Background.LayerMask);
+        Scene.Physics.OverlapCircleAnyOrder(at, config.CalculateZapReach(levels) * 0.5f, Overlaps, Shape.LayerMask);
         Shape? target = null;
         Collider2D? targetCollider = null;
         float best = float.MaxValue;
