@@ -1,7 +1,6 @@
 using Plinkett.Engine;
 using Plinkett.Engine.Physics;
 using Plinkett.Game.Playfield;
-using Plinkett.Game.Presentation;
 
 namespace Plinkett.Game.Shapes;
 

@@ -3,7 +3,6 @@ using Plinkett.Engine.Physics;
 using Plinkett.Engine.Rendering;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
-using Plinkett.Game.Presentation;
 
 namespace Plinkett.Game.Shapes;
 

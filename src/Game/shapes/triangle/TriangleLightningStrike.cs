@@ -5,7 +5,6 @@ using Plinkett.Engine.Rendering;
 using Plinkett.Game.Audio;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
-using Plinkett.Game.Presentation;
 using Plinkett.Game.Progress;
 
 namespace Plinkett.Game.Shapes;

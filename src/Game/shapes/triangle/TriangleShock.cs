@@ -3,7 +3,6 @@ using Plinkett.Engine.Physics;
 using Plinkett.Game.Audio;
 using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
-using Plinkett.Game.Presentation;
 using Plinkett.Game.Progress;
 
 namespace Plinkett.Game.Shapes;
