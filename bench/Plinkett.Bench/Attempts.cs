@@ -47,8 +47,11 @@ internal sealed class Attempts
         for (int i = 0; i < timed; i++) Play(warm, quiet);
         Console.WriteLine(cold.Row($"{name} cold"));
         Console.WriteLine(warm.Row($"{name} warm"));
-        Console.WriteLine($"warm, {timed} attempts after {warmUps}: longest frame {warm.Max:F3} ms; collections gen0/1/2 " +
-                          $"{GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2}; in play " +
+        Console.WriteLine($"warm, {timed} attempts after {warmUps}: longest frame {warm.Max:F3} ms " +
+                          $"({(warm.LongestCollected ? "a collection in it" : "no collection in it")}, the thread ran {warm.LongestRan:F3} ms of it); " +
+                          "collections gen0/1/2 " +
+                          $"{GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2}, " +
+                          $"{warm.CollectingFrames} inside timed frames; in play " +
                           $"{quiet.AllocatingFrames} frames allocated, {quiet.PlayBytes} bytes in all (most {quiet.MostBytes} in one); " +
                           $"the attempts' last frames (results, save) {quiet.EndBytes} bytes; {quiet.Count} quiet frames: {quiet.BytesPerFrame:F1} bytes/frame");
     }

@@ -14,17 +14,36 @@ internal sealed class FrameTimer
     public void Measure(Action frame)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        int collections = GC.CollectionCount(0); // every collection counts at gen0
+        double ran = ThreadClock.Milliseconds();
         long start = Stopwatch.GetTimestamp();
         frame();
         long end = Stopwatch.GetTimestamp();
+        ran = ThreadClock.Milliseconds() - ran;
         _allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        bool collected = GC.CollectionCount(0) != collections;
+        if (collected) CollectingFrames++;
         double ms = (end - start) * 1000.0 / Stopwatch.Frequency;
+        if (ms > Max)
+        {
+            LongestCollected = collected;
+            LongestRan = ran;
+        }
         Max = Math.Max(Max, ms);
         _ms[_count++] = ms;
     }
 
     /// <summary>The longest frame, in milliseconds.</summary>
     public double Max { get; private set; }
+
+    /// <summary>Whether a garbage collection ran inside the longest frame: else it was slow by itself, or preempted.</summary>
+    public bool LongestCollected { get; private set; }
+
+    /// <summary>The processor time the thread ran in the longest frame, in milliseconds (NaN where unknown).</summary>
+    public double LongestRan { get; private set; }
+
+    /// <summary>Timed frames inside which a garbage collection ran.</summary>
+    public int CollectingFrames { get; private set; }
 
 
     public double Percentile(double p)
