@@ -26,10 +26,10 @@ internal sealed class FrameTimer
         double ms = (end - start) * 1000.0 / Stopwatch.Frequency;
         if (ms > Max)
         {
+            Max = ms;
             LongestCollected = collected;
             LongestRan = ran;
         }
-        Max = Math.Max(Max, ms);
         _ms[_count++] = ms;
     }
 

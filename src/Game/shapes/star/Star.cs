@@ -113,7 +113,7 @@ public class Star : Shape
         _velocity = speed <= Epsilon ? Vec2.Zero : _velocity / speed * (shape.StartingVelocity * _speedMultiplier);
 
         if (_collider is null) return;
-        Scene.Physics.Overlap(_collider, _overlaps, LayerMask);
+        Scene.Physics.Overlap(_collider, _overlaps, Shape.LayerMask);
         foreach (Collider2D c in _overlaps)
             if (c.Tag == ShapeTag) DealDamage(c);
     }
@@ -160,7 +160,7 @@ public class Star : Shape
     {
         float radius = Config.Star.SupernovaRadius;
         ShowDisc(_supernova, radius);
-        Scene.Physics.OverlapCircle(Transform.Position2, radius, _overlaps, LayerMask);
+        Scene.Physics.OverlapCircle(Transform.Position2, radius, _overlaps, Shape.LayerMask);
         foreach (Collider2D c in _overlaps)
             if (c.Tag == ShapeTag && c.GetComponent<Shape>() is { } s) DealDamage(s);
         _sfxExplode?.Play();
