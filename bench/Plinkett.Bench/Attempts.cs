@@ -43,6 +43,7 @@ internal sealed class Attempts
         for (int i = 0; i < warmUps; i++) Play(null, null);
         var warm = new FrameTimer(60 * 120 * timed);
         var quiet = new Quiet();
+        TimeSpan paused = GC.GetTotalPauseDuration();
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         for (int i = 0; i < timed; i++) Play(warm, quiet);
         Console.WriteLine(cold.Row($"{name} cold"));
@@ -50,7 +51,8 @@ internal sealed class Attempts
         Console.WriteLine($"warm, {timed} attempts after {warmUps}: longest frame {warm.Max:F3} ms " +
                           $"({(warm.LongestCollected ? "a collection in it" : "no collection in it")}, the thread ran {warm.LongestRan:F3} ms of it); " +
                           "collections gen0/1/2 " +
-                          $"{GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2}, " +
+                          $"{GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2} " +
+                          $"(paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F1} ms in all), " +
                           $"{warm.CollectingFrames} inside timed frames; in play " +
                           $"{quiet.AllocatingFrames} frames allocated, {quiet.PlayBytes} bytes in all (most {quiet.MostBytes} in one); " +
                           $"the attempts' last frames (results, save) {quiet.EndBytes} bytes; {quiet.Count} quiet frames: {quiet.BytesPerFrame:F1} bytes/frame");

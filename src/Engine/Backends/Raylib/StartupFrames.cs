@@ -6,7 +6,8 @@ namespace Plinkett.Engine.Backends.Raylib;
 /// <summary>
 /// Watches the frames of the first seconds after the first one, when code runs for the first time
 /// (the title menu, the first tutorial, the first level): the longest frame and the most the game
-/// thread spent compiling methods in one frame, logged once, so a start-up hitch shows in the log.
+/// thread spent compiling methods in one frame, and the collections in them, logged once, so a
+/// start-up hitch shows in the log.
 /// </summary>
 internal sealed class StartupFrames(double seconds)
 {
@@ -14,6 +15,8 @@ internal sealed class StartupFrames(double seconds)
     private long _frameStart = Stopwatch.GetTimestamp();
     private readonly TimeSpan _compilingBefore = JitInfo.GetCompilationTime(currentThread: true);
     private readonly long _methodsBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
+    private readonly int _collectionsBefore = GC.CollectionCount(0); // every collection counts at gen0
+    private readonly TimeSpan _pausedBefore = GC.GetTotalPauseDuration();
     private TimeSpan _compiled;
     private int _frames, _longestAt, _mostCompilingAt;
     private double _longest, _mostCompiling;
@@ -43,6 +46,7 @@ internal sealed class StartupFrames(double seconds)
         _reported = true;
         long methods = JitInfo.GetCompiledMethodCount(currentThread: true) - _methodsBefore;
         Log.Info($"The {_frames} frames after the first: the longest took {_longest:F1} ms (frame {_longestAt}); " +
-                 $"the game thread compiled {methods} methods in {_compiled.TotalMilliseconds:F1} ms, at most {_mostCompiling:F1} ms of it in one frame (frame {_mostCompilingAt})");
+                 $"the game thread compiled {methods} methods in {_compiled.TotalMilliseconds:F1} ms, at most {_mostCompiling:F1} ms of it in one frame (frame {_mostCompilingAt}); " +
+                 $"{GC.CollectionCount(0) - _collectionsBefore} collections paused the game {(GC.GetTotalPauseDuration() - _pausedBefore).TotalMilliseconds:F1} ms");
     }
 }
