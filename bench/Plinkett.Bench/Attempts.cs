@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime;
 using Plinkett.Engine;
 using Plinkett.Engine.Backends.Headless;
 using Plinkett.Game.Playfield;
@@ -6,7 +8,8 @@ namespace Plinkett.Bench;
 
 /// <summary>
 /// Attempts played one after another on one scene, as a player retries: the first cold (code not yet
-/// compiled to its final tier, pools empty), then untimed warm-up attempts, then the timed warm ones.
+/// compiled to its final tier, pools empty), then untimed warm-up attempts and a wait for the
+/// runtime to finish compiling hot code again, then the timed warm ones.
 /// Cold and warm are reported apart, with the warm attempts' longest frame, the frames that
 /// allocated, the collections they saw, and what the quiet frames (no object made or torn down,
 /// no shape changing state) allocated.
@@ -40,7 +43,7 @@ internal sealed class Attempts
     {
         var cold = new FrameTimer(60 * 120);
         Play(cold, null);
-        for (int i = 0; i < warmUps; i++) Play(null, null);
+        long waited = WarmUp(warmUps, () => Play(null, null));
         var warm = new FrameTimer(60 * 120 * timed);
         var quiet = new Quiet();
         TimeSpan paused = GC.GetTotalPauseDuration();
@@ -48,7 +51,7 @@ internal sealed class Attempts
         for (int i = 0; i < timed; i++) Play(warm, quiet);
         Console.WriteLine(cold.Row($"{name} cold"));
         Console.WriteLine(warm.Row($"{name} warm"));
-        Console.WriteLine($"warm, {timed} attempts after {warmUps}: longest frame {warm.Max:F3} ms " +
+        Console.WriteLine($"warm, {timed} attempts after {warmUps} and {waited} ms for the JIT: longest frame {warm.Max:F3} ms " +
                           $"({(warm.LongestCollected ? "a collection in it" : "no collection in it")}, the thread ran {warm.LongestRan:F3} ms of it); " +
                           "collections gen0/1/2 " +
                           $"{GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2} " +
@@ -57,6 +60,30 @@ internal sealed class Attempts
                           $"{quiet.AllocatingFrames} frames allocated, {quiet.PlayBytes} bytes in all (most {quiet.MostBytes} in one); " +
                           $"the attempts' last frames (results, save) {quiet.EndBytes} bytes; {quiet.Count} quiet frames: {quiet.BytesPerFrame:F1} bytes/frame");
     }
+
+    /// <summary>
+    /// The warm-ups, then a wait until the runtime has compiled no method for a while. It compiles hot
+    /// code again at its final tier by the clock, in the background, and the bench plays an attempt in
+    /// a small part of the time a player takes: timed at once, the attempts would run code a player's
+    /// game had long finished compiling. Waiting, not playing on, keeps the timed attempts the same
+    /// from run to run. Returns the milliseconds waited.
+    /// </summary>
+    private static long WarmUp(int warmUps, Action play)
+    {
+        for (int i = 0; i < warmUps; i++) play();
+        long started = Stopwatch.GetTimestamp(), changed = started;
+        long compiled = JitInfo.GetCompiledMethodCount();
+        while (Stopwatch.GetElapsedTime(changed) < Settled && Stopwatch.GetElapsedTime(started) < MostWait)
+        {
+            Thread.Sleep(50);
+            if (JitInfo.GetCompiledMethodCount() == compiled) continue;
+            compiled = JitInfo.GetCompiledMethodCount();
+            changed = Stopwatch.GetTimestamp();
+        }
+        return (long)Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    private static readonly TimeSpan Settled = TimeSpan.FromSeconds(1), MostWait = TimeSpan.FromSeconds(30);
 
     private void Play(FrameTimer? timer, Quiet? quiet)
     {

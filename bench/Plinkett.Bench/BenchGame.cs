@@ -7,6 +7,7 @@ using Plinkett.Game.Foundation;
 using Plinkett.Game.Playfield;
 using Plinkett.Game.Progress;
 using Plinkett.Game.Setup;
+using Plinkett.Game.Shapes;
 using Plinkett.TestSupport;
 
 namespace Plinkett.Bench;
@@ -95,7 +96,7 @@ internal static class BenchGame
     {
         StartField(controller, count, _ => kind, hp);
         runner.Seconds(1f);
-        LastTap(runner.Scene, controller, controller.Shapes[0]);
+        LastTap(runner.Scene, controller, NearestCentre(controller.Shapes, kind));
         runner.Frame();
     }
 
@@ -107,8 +108,29 @@ internal static class BenchGame
     }
 
     /// <summary>
+    /// The shape of a kind nearest the field's centre: a tap there lands on the shape, not on one of the
+    /// screen's buttons (a shape under the pause button would pause the attempt instead).
+    /// </summary>
+    public static Shape NearestCentre(List<Shape> shapes, Shape.Type kind)
+    {
+        Shape? best = null;
+        foreach (Shape s in shapes)
+            if (KindOf(s) == kind && (best is null || s.Transform.Position2.Length() < best.Transform.Position2.Length())) best = s;
+        return best!;
+    }
+
+    private static Shape.Type KindOf(Shape s) => s switch
+    {
+        Circle => Shape.Type.Circle,
+        Square => Shape.Type.Square,
+        Triangle => Shape.Type.Triangle,
+        _ => Shape.Type.Star,
+    };
+
+    /// <summary>
     /// Plays frames, timed when a timer is given, until the attempt goes stale or <paramref name="most"/>
-    /// seconds have passed; <paramref name="watch"/> sees each frame after it ran, with the bytes it allocated.
+    /// seconds of frames have passed (counted in frames, so a game left paused cannot hold the bench
+    /// for ever); <paramref name="watch"/> sees each frame after it ran, with the bytes it allocated.
     /// The seconds played are returned.
     /// </summary>
     public static float PlayUntilStale(HeadlessRunner runner, GameController controller, FrameTimer? timer, float most,
@@ -116,7 +138,7 @@ internal static class BenchGame
     {
         Action frame = runner.Frame;
         float start = Time.Now;
-        while (!controller.IsStale && Time.Now - start < most)
+        for (int frames = (int)MathF.Ceiling(most / runner.Step); !controller.IsStale && frames > 0; frames--)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             if (timer is null) frame();

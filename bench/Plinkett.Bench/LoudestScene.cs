@@ -28,7 +28,7 @@ internal static class LoudestScene
                 while (controller.ClickAvailable()) controller.ConsumeClick();
                 for (int k = 0; k < kinds.Length; k++)
                 {
-                    ShapeFieldScene.NearestCentre(controller.Shapes, kinds[k]).Trigger();
+                    BenchGame.NearestCentre(controller.Shapes, kinds[k]).Trigger();
                     window.Frame();
                 }
                 float start = Time.Now;

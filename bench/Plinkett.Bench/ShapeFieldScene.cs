@@ -27,22 +27,6 @@ internal static class ShapeFieldScene
         Run("mixed", [Shape.Type.Circle, Shape.Type.Square, Shape.Type.Triangle, Shape.Type.Star], n);
     }
 
-    internal static Shape NearestCentre(List<Shape> shapes, Shape.Type kind)
-    {
-        Shape? best = null;
-        foreach (Shape s in shapes)
-            if (KindOf(s) == kind && (best is null || s.Transform.Position2.Length() < best.Transform.Position2.Length())) best = s;
-        return best!;
-    }
-
-    private static Shape.Type KindOf(Shape s) => s switch
-    {
-        Circle => Shape.Type.Circle,
-        Square => Shape.Type.Square,
-        Triangle => Shape.Type.Triangle,
-        _ => Shape.Type.Star,
-    };
-
     private static void Run(string name, Shape.Type[] kinds, int[] n)
     {
         int shapes = n[0], hp = n[1];
@@ -69,7 +53,7 @@ internal static class ShapeFieldScene
                     // The one nearest the centre is taken, away from the screen's buttons, which would take the tap.
                     for (int k = 0; k < kinds.Length; k++)
                     {
-                        Shape first = NearestCentre(controller.Shapes, kinds[k]);
+                        Shape first = BenchGame.NearestCentre(controller.Shapes, kinds[k]);
                         if (controller.ClickAvailable()) scene.Input.Tap(first.Transform.Position2);
                         else first.Trigger();
                         runner.Frame();
